@@ -1,0 +1,11 @@
+namespace Spellroll.Engine;
+
+/// <summary>Static view of this frame's input for game code.</summary>
+public static class Input
+{
+    /// <summary>True in the frame in which <paramref name="key"/> went down.</summary>
+    public static bool GetKeyDown(Key key) => Runtime.Current.Input.GetKeyDown(key);
+
+    /// <summary>True while <paramref name="key"/> is held.</summary>
+    public static bool GetKey(Key key) => Runtime.Current.Input.GetKey(key);
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Spellroll.Engine;
+
+/// <summary>
+/// This frame's input, filled by the host before <see cref="Runtime.Frame"/>: keys that went down,
+/// and pointer presses and releases with their screen positions (pixels, origin top left).
+/// Only one pointer exists (multi-touch off). The lists are cleared at the end of each frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _down = new();
+    private readonly HashSet<Key> _held = new();
+
+    /// <summary>Pointer position in screen pixels.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The pointer went down this frame.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>The pointer went up this frame.</summary>
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>The pointer is held down.</summary>
+    public bool PointerHeld { get; private set; }
+
+    public bool GetKeyDown(Key key) => _down.Contains(key);
+    public bool GetKey(Key key) => _held.Contains(key) || _down.Contains(key);
+
+    /// <summary>True when any key went down this frame.</summary>
+    public bool AnyKeyDown => _down.Count > 0;
+
+    /// <summary>Host: a key went down this frame.</summary>
+    public void KeyDown(Key key)
+    {
+        _down.Add(key);
+        _held.Add(key);
+    }
+
+    /// <summary>Host: a key was released.</summary>
+    public void KeyUp(Key key) => _held.Remove(key);
+
+    /// <summary>Host: the pointer moved to a screen position.</summary>
+    public void MovePointer(Vector2 position) => PointerPosition = position;
+
+    /// <summary>Host: the pointer went down at a screen position.</summary>
+    public void PressPointer(Vector2 position)
+    {
+        PointerPosition = position;
+        PointerPressed = true;
+        PointerHeld = true;
+    }
+
+    /// <summary>Host: the pointer went up at a screen position.</summary>
+    public void ReleasePointer(Vector2 position)
+    {
+        PointerPosition = position;
+        PointerReleased = true;
+        PointerHeld = false;
+    }
+
+    internal void EndFrame()
+    {
+        _down.Clear();
+        PointerPressed = false;
+        PointerReleased = false;
+    }
+}

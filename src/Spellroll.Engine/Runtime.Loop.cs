@@ -1,0 +1,117 @@
+namespace Spellroll.Engine;
+
+public sealed partial class Runtime
+{
+    /// <summary>Largest game-time delta one frame may add (a long stall does not fast-forward the game).</summary>
+    public const float MaxFrameDeltaSeconds = 0.1f;
+
+    private Action<Component>? _callStart;
+    private Action<Component>? _callFixed;
+    private Action<Component>? _callUpdate;
+    private Action<Component>? _callLate;
+
+    /// <summary>
+    /// Runs one frame of the main loop, in this order:
+    /// 1. the host has already put this frame's input into <see cref="Input"/>; the UI routes
+    ///    pointer presses and releases to its controls (click handlers run here);
+    /// 2. clocks advance: real time by <paramref name="realDeltaSeconds"/>, game time by the delta
+    ///    (capped at <see cref="MaxFrameDeltaSeconds"/>) times the time scale;
+    /// 3. fixed steps while the game-time accumulator holds one (0.02 s each): pending Start calls,
+    ///    FixedUpdate, the physics step, trigger and contact callbacks, then routines waiting for
+    ///    the next physics step resume; with the time scale at 0 no fixed step runs;
+    /// 4. pending Start calls, then Update on every running component in creation order;
+    /// 5. routines resume (next frame, game seconds, real seconds, conditions), then tweens advance
+    ///    (game-time tweens by the scaled delta, real-time tweens by the real delta) and complete;
+    /// 6. LateUpdate; delayed calls and delayed destroys that came due; objects marked for
+    ///    destruction are destroyed;
+    /// 7. the host draws (window host) or does nothing (headless host).
+    /// </summary>
+    public void Frame(float realDeltaSeconds)
+    {
+        MakeCurrent();
+        _callStart ??= CallStart;
+        _callFixed ??= c => Safe(c, c.FixedUpdate);
+        _callUpdate ??= c => Safe(c, c.Update);
+        _callLate ??= c => Safe(c, c.LateUpdate);
+
+        Clock.BeginFrame();
+        Ui.ProcessInput();
+
+        var gameDelta = Clock.Advance(realDeltaSeconds, MaxFrameDeltaSeconds);
+
+        Clock.accumulator += gameDelta;
+        var steps = 0;
+        while (Clock.accumulator >= Clock.FixedDeltaTime - 1e-7 && steps < 10)
+        {
+            Clock.accumulator -= Clock.FixedDeltaTime;
+            steps++;
+            Clock.inFixedStep = true;
+            RunPendingStarts();
+            _fixedUpdates.ForEach(_callFixed);
+            Physics.Step(Clock.FixedDeltaTime);
+            Physics.DispatchEvents();
+            Clock.inFixedStep = false;
+            Clock.physicsStepCount++;
+            Routines.ResumePhysicsStep();
+        }
+        if (Clock.accumulator < 0) Clock.accumulator = 0;
+
+        RunPendingStarts();
+        _updates.ForEach(_callUpdate);
+
+        Routines.ResumeFrame();
+        Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+
+        _lateUpdates.ForEach(_callLate);
+        RunDelayed();
+        DestroyMarked();
+        AudioUpdate?.Invoke();
+        Input.EndFrame();
+    }
+
+    private void RunPendingStarts()
+    {
+        if (_startPending.Count == 0) return;
+        var batch = _startPending.ToArray();
+        _startPending.Clear();
+        foreach (var c in batch) _callStart!(c);
+    }
+
+    private void CallStart(Component c)
+    {
+        if (c.started || c.destroyed || !c.isEnabledInRuntime) return;
+        c.started = true;
+        Safe(c, c.Start);
+    }
+
+    private void RunDelayed()
+    {
+        if (_delayedActions.Count > 0)
+        {
+            var actions = _delayedActions.ToArray();
+            _delayedActions.Clear();
+            foreach (var a in actions)
+            {
+                try { a(); }
+                catch (Exception e) when (!Options.RethrowComponentExceptions) { Log.Error($"A deferred call threw: {e}"); }
+            }
+        }
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, at) = _delayedDestroys[i];
+            if (Clock.GameTimeExact + 1e-9 < at) continue;
+            _delayedDestroys.RemoveAt(i);
+            MarkForDestroy(obj);
+        }
+    }
+
+    private void DestroyMarked()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var obj in batch) DestroyNow(obj);
+        }
+    }
+}

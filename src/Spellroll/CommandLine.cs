@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Spellroll;
+
+/// <summary>The executable's options.</summary>
+public sealed class Options
+{
+    public bool Help { get; set; }
+    public string? DataDir { get; set; }
+    public bool Headless { get; set; }
+    public string? Screenshot { get; set; }
+    public int Frames { get; set; } = 120;
+    public int Seed { get; set; } = 1;
+    public bool SeedGiven { get; set; }
+    public int? Autoplay { get; set; }
+    public int? Level { get; set; }
+    public (int W, int H)? Windowed { get; set; }
+    public bool Fullscreen { get; set; }
+    public bool Gallery { get; set; }
+    public bool Demo { get; set; }
+}
+
+/// <summary>Parses the command line; unknown options and bad values are errors, never guesses.</summary>
+public static class CommandLine
+{
+    public const string HelpText = """
+        spellroll - roll the letter ball, smash the walls.
+
+        usage: spellroll [options]
+
+          --data-dir DIR     keep saves and logs in DIR (default: $XDG_DATA_HOME/spellroll,
+                             else ~/.local/share/spellroll)
+          --windowed WxH     open a window of W x H pixels (default 540x960)
+          --fullscreen       start in borderless full screen (F11 toggles it)
+          --level N          start at level N (testing aid; stored as the current level)
+          --seed N           seed of the game's random draws (default 1)
+          --headless         run without a window or sound device
+          --autoplay N       with --headless: the built-in player plays N levels and prints a summary
+          --screenshot FILE  save a PNG of the window after --frames frames, then exit
+          --frames N         frames before the screenshot (default 120)
+          --gallery          show the gallery of interface controls instead of the game
+          --demo             show the rendering demo scene instead of the game
+          --help             show this text
+        """;
+
+    public static (Options? Options, string? Error) Parse(string[] args)
+    {
+        var o = new Options();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length) throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            int NextInt(int min)
+            {
+                var s = Next();
+                if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min)
+                    throw new ArgumentException($"{a} needs a whole number of at least {min}, not '{s}'");
+                return v;
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--help" or "-h": o.Help = true; break;
+                    case "--data-dir": o.DataDir = Next(); break;
+                    case "--headless": o.Headless = true; break;
+                    case "--screenshot": o.Screenshot = Next(); break;
+                    case "--frames": o.Frames = NextInt(1); break;
+                    case "--seed": o.Seed = NextInt(int.MinValue); o.SeedGiven = true; break;
+                    case "--autoplay": o.Autoplay = NextInt(1); break;
+                    case "--level": o.Level = NextInt(1); break;
+                    case "--fullscreen": o.Fullscreen = true; break;
+                    case "--gallery": o.Gallery = true; break;
+                    case "--demo": o.Demo = true; break;
+                    case "--windowed":
+                        var s = Next();
+                        var parts = s.Split('x');
+                        if (parts.Length != 2 || !int.TryParse(parts[0], CultureInfo.InvariantCulture, out var w) || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out var h) || w < 100 || h < 100)
+                            throw new ArgumentException($"--windowed needs WxH with both at least 100, not '{s}'");
+                        o.Windowed = (w, h);
+                        break;
+                    default: throw new ArgumentException($"unknown option '{a}'");
+                }
+            }
+            catch (ArgumentException e)
+            {
+                return (null, "spellroll: " + e.Message);
+            }
+        }
+        if (o.Autoplay is not null && !o.Headless) return (null, "spellroll: --autoplay needs --headless");
+        if (o.Screenshot is not null && o.Headless) return (null, "spellroll: --screenshot needs the window (drop --headless)");
+        return (o, null);
+    }
+}

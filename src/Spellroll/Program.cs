@@ -1,0 +1,23 @@
+namespace Spellroll;
+
+/// <summary>Composition root: parse the options, pick a host, boot the game, run.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Error is not null)
+        {
+            Console.Error.WriteLine(parsed.Error);
+            Console.Error.WriteLine("Try 'spellroll --help'.");
+            return 2;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.HelpText);
+            return 0;
+        }
+        return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
+    }
+}

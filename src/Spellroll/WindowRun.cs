@@ -1,0 +1,28 @@
+using Spellroll.Engine;
+
+namespace Spellroll;
+
+/// <summary>Runs the game in a window.</summary>
+public static class WindowRun
+{
+    public static int Run(Options options)
+    {
+        var data = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
+        var runtimeOptions = new RuntimeOptions
+        {
+            Seed = options.Seed,
+            SettingsFilePath = Path.Combine(data, DataFolder.SettingsFileName),
+            LogFilePath = Path.Combine(data, DataFolder.LogFileName),
+        };
+        var size = options.Windowed ?? (540, 960);
+        var window = new Raylib.WindowOptions
+        {
+            Width = size.W,
+            Height = size.H,
+            Fullscreen = options.Fullscreen,
+            ScreenshotPath = options.Screenshot,
+            ScreenshotFrames = options.Frames,
+        };
+        return Raylib.WindowHost.Run(runtimeOptions, window, runtime => Boot.Start(runtime, options));
+    }
+}
