@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Spellroll.Engine;
+
+/// <summary>
+/// A particle effect that starts by itself when its object becomes active: a burst of
+/// <see cref="BurstCount"/> particles and/or <see cref="RatePerSecond"/> particles per second for
+/// <see cref="DurationSeconds"/>. Particles live <see cref="LifetimeSeconds"/>, leave at
+/// <see cref="Speed"/> in random directions within <see cref="SpreadDegrees"/> of the object's up
+/// axis, fall with <see cref="Gravity"/>, and move from the start to the end size and colour over
+/// their life. Sizes are world units, multiplied by the object's scale. Simulated in game time.
+/// </summary>
+public sealed class ParticleEmitter : Component
+{
+    public int BurstCount { get; set; } = 20;
+    public float RatePerSecond { get; set; }
+    public float DurationSeconds { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public float LifetimeSeconds { get; set; } = 1f;
+    public float LifetimeJitter { get; set; } = 0.2f;
+    public float Speed { get; set; } = 3f;
+    public float SpeedJitter { get; set; } = 0.3f;
+    public float SpreadDegrees { get; set; } = 180f;
+    public Vector3 Gravity { get; set; } = Vector3.Zero;
+    public float Drag { get; set; }
+    public float StartSize { get; set; } = 0.3f;
+    public float EndSize { get; set; } = 0.1f;
+    public Color StartColor { get; set; } = Color.White;
+    public Color EndColor { get; set; } = Color.White.WithAlpha(0);
+
+    /// <summary>When set, each particle takes one of these colours (tinted by the over-life fade).</summary>
+    public Color[]? Palette { get; set; }
+
+    /// <summary>Particles are drawn as flat squares that tumble (confetti) instead of soft round puffs.</summary>
+    public bool Flakes { get; set; }
+}
