@@ -1,0 +1,179 @@
+using Spellroll.Engine;
+
+namespace Spellroll.Game;
+
+/// <summary>
+/// The central game state: the ball's tuning values, the camera's base field of view, the player's
+/// persistent values as properties over the stored record, the values of the current run and the
+/// skin-ownership flags. The level flow lives in the other part of this class.
+/// </summary>
+public sealed partial class GameManager : SingletonService<GameManager>
+{
+    /// <summary>Number of skins; ownership is stored per skin id.</summary>
+    public const int SkinCount = 6;
+
+    /// <summary>Prefix of the ownership keys; the skin id follows in decimal.</summary>
+    public const string SkinBoughtKey = "SaveSkinBought";
+
+    public Camera? cam;
+    public CameraMovement? camMove;
+    public LevelController? levelController;
+    public GameObject? environment;
+    public Transform? objectParent;
+
+    /// <summary>Horizontal field of view in degrees from which <see cref="baseFOV"/> is computed.</summary>
+    public float height = 30;
+
+    /// <summary>Vertical field of view of the camera at rest, in degrees.</summary>
+    public float baseFOV;
+
+    public SkyMaterial[] skybox = [];
+    public Color[] lightingColor = [];
+
+    public float baseScale;
+    public float scaleIncrease;
+    public float scaleDereaseChangeAlphabet;
+    public float scaleDereaseDestroyTower;
+    public float maxScale;
+
+    /// <summary>World units per second.</summary>
+    public float baseSpeed;
+    public float speedIncrease;
+    public float maxSpeed;
+
+    public bool[] skinBought = new bool[SkinCount];
+
+    /// <summary>The finish sequence currently running, if any.</summary>
+    public Routine? IFinishGame;
+
+    private UserData? userData;
+
+    /// <summary>Coins earned by the run that just ended.</summary>
+    public int TempMoney { get; set; }
+
+    /// <summary>True while a run is in progress.</summary>
+    public bool IsGameplay { get; set; }
+
+    /// <summary>True once the player has revived in the current level.</summary>
+    public bool IsRevive { get; set; }
+
+    /// <summary>Floor blocks broken in the current run.</summary>
+    public int TempBlockDestroy { get; set; }
+
+    /// <summary>The current level's ball; a destroyed one counts as absent.</summary>
+    public Transform? Player { get; set; }
+
+    public LevelController? LevelController
+    {
+        get => levelController;
+        set => levelController = value;
+    }
+
+    // The start-up routine loads the record; reading before that takes the stored record too, so
+    // an early reader (the audio service) never meets an empty manager.
+    private UserData Data => userData ??= UserData.Load();
+
+    public bool Sound
+    {
+        get => Data.sound;
+        set { Data.sound = value; Data.Save(); }
+    }
+
+    public bool BGM
+    {
+        get => Data.BGM;
+        set { Data.BGM = value; Data.Save(); }
+    }
+
+    public bool Vibrate
+    {
+        get => Data.vibrate;
+        set { Data.vibrate = value; Data.Save(); }
+    }
+
+    /// <summary>Current level number, counted from 1, without an upper bound.</summary>
+    public int Level
+    {
+        get => Data.level;
+        set { Data.level = value; Data.Save(); }
+    }
+
+    public int Money
+    {
+        get => Data.money;
+        set { Data.money = value; Data.Save(); }
+    }
+
+    /// <summary>Kept in memory only; it reaches storage with the next save made by another setter.</summary>
+    public int TutorialCount
+    {
+        get => Data.tutorialCount;
+        set => Data.tutorialCount = value;
+    }
+
+    public int SkinUsed
+    {
+        get => Data.skinUsed;
+        set { Data.skinUsed = value; Data.Save(); }
+    }
+
+    public int TotalSkin
+    {
+        get => Data.totalSkin;
+        set { Data.totalSkin = value; Data.Save(); }
+    }
+
+    protected override void Awake()
+    {
+        baseFOV = CalcVertivalFOV(height, cam is not null ? cam.Aspect : Runtime.Screen.Aspect);
+        camMove = cam?.GetComponent<CameraMovement>();
+    }
+
+    /// <summary>Vertical field of view (degrees) for a horizontal one on a view of aspect width / height.</summary>
+    public float CalcVertivalFOV(float hFOVInDeg, float aspectRatio)
+    {
+        var h = hFOVInDeg * 0.017453292f * 0.5f;
+        var a = MathF.Atan(MathF.Tan(h) / aspectRatio);
+        return (a + a) * 57.29578f;
+    }
+
+    /// <summary>Sets <see cref="TempMoney"/> to the win reward: 50–99 plus 25 per broken block.</summary>
+    public void GetMoney() => TempMoney = WinReward();
+
+    private int WinReward() => Rng.Range(50, 100) + TempBlockDestroy * 25;
+
+    /// <summary>The ball's z over the finish line's z: 0 at the origin, 1 at the finish, above 1 beyond.</summary>
+    public float ProgressBar()
+    {
+        var fz = levelController!.finish!.Position.Z;
+        var pz = Player!.Position.Z;
+        return (fz - (fz - pz)) / fz;
+    }
+
+    public void AddLatestLevel() => Level++;
+
+    public void SaveSkinBought()
+    {
+        for (var id = 0; id < skinBought.Length; id++) PrefsExt.SetBool(SkinBoughtKey + id, skinBought[id]);
+    }
+
+    public void LoadSkinBought()
+    {
+        for (var id = 0; id < SkinCount; id++) skinBought[id] = PrefsExt.GetBool(SkinBoughtKey + id, skinBought[id]);
+    }
+
+    /// <summary>Invokes <paramref name="action"/> after <paramref name="time"/> seconds of game time.</summary>
+    public IEnumerator<object?> Wait(Action action, float time)
+    {
+        yield return Engine.Wait.Seconds(time);
+        action();
+    }
+
+    /// <summary>Invokes <paramref name="action"/> after <paramref name="time"/> seconds of real time; the flag is not consulted.</summary>
+    public IEnumerator<object?> Wait(Action action, float time, bool isRealtime)
+    {
+        _ = isRealtime;
+        yield return Engine.Wait.RealSeconds(time);
+        action();
+    }
+}

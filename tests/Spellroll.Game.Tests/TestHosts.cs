@@ -1,0 +1,29 @@
+using Spellroll.Engine;
+
+namespace Spellroll.Game.Tests;
+
+/// <summary>Headless hosts for game tests: captured log, exceptions surfacing, a settings file per test.</summary>
+internal sealed class TestData : IDisposable
+{
+    public TestData() => Directory.CreateDirectory(Folder);
+
+    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "spellroll-tests", Guid.NewGuid().ToString("N"));
+
+    public string SettingsPath => Path.Combine(Folder, "prefs.json");
+
+    /// <summary>A fresh runtime over this folder's settings file: a launch of the game.</summary>
+    public HeadlessHost Launch(int seed = 1) => new(new RuntimeOptions
+    {
+        CaptureLog = true,
+        EchoLogToStderr = false,
+        RethrowComponentExceptions = true,
+        SettingsFilePath = SettingsPath,
+        Seed = seed,
+    });
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
