@@ -15,5 +15,12 @@ if command -v pulseaudio >/dev/null && ! pactl info >/dev/null 2>&1; then
 fi
 
 dotnet build Spellroll.sln -c Release -warnaserror -nologo -v q
+log=$(mktemp /tmp/spellroll-test.XXXXXX)
+status=0
 xvfb-run -a -s "-screen 0 1280x1024x24" \
-  dotnet test Spellroll.sln -c Release --no-build -nologo -v q --logger "console;verbosity=normal" "$@"
+  dotnet test Spellroll.sln -c Release --no-build -nologo -v q "$@" 2>&1 | tee "$log" || status=$?
+# One closing line that sums the suites.
+awk '/(Passed|Failed)! +- Failed: /{ gsub(",",""); for (i=1;i<=NF;i++){ if($i=="Failed:") f+=$(i+1); if($i=="Passed:") p+=$(i+1) } }
+     END { printf "tests: %d passed, %d failed\n", p, f }' "$log"
+rm -f "$log"
+exit $status
