@@ -30,9 +30,9 @@ public sealed partial class Runtime
     {
         MakeCurrent();
         _callStart ??= CallStart;
-        _callFixed ??= c => Safe(c, c.FixedUpdate);
-        _callUpdate ??= c => Safe(c, c.Update);
-        _callLate ??= c => Safe(c, c.LateUpdate);
+        _callFixed ??= c => Safe(c, Hook.FixedUpdate);
+        _callUpdate ??= c => Safe(c, Hook.Update);
+        _callLate ??= c => Safe(c, Hook.LateUpdate);
 
         Clock.BeginFrame();
         Ui.ProcessInput();
@@ -81,7 +81,7 @@ public sealed partial class Runtime
     {
         if (c.started || c.destroyed || !c.isEnabledInRuntime) return;
         c.started = true;
-        Safe(c, c.Start);
+        Safe(c, Hook.Start);
     }
 
     private void RunDelayed()

@@ -250,7 +250,7 @@ public sealed partial class Runtime : IDisposable
             var batch = _awakePending.ToArray();
             _awakePending.Clear();
             foreach (var c in batch)
-                if (!c.destroyed) Safe(c, c.Awake);
+                if (!c.destroyed) Safe(c, Hook.Awake);
             foreach (var c in batch)
             {
                 if (c.destroyed || c.isEnabledInRuntime) continue;
@@ -266,7 +266,7 @@ public sealed partial class Runtime : IDisposable
 
     private void OnComponentEnabled(Component c)
     {
-        Safe(c, c.OnEnable);
+        Safe(c, Hook.OnEnable);
         if (!c.isEnabledInRuntime) return;
         if (!c.started) _startPending.Add(c);
         _fixedUpdates.Add(c);
@@ -282,7 +282,7 @@ public sealed partial class Runtime : IDisposable
         _lateUpdates.Remove(c);
         if (stopRoutines) Routines.StopAll(c);
         if (c is IRuntimeHooks hooks) hooks.OnRuntimeDisabled();
-        Safe(c, c.OnDisable);
+        Safe(c, Hook.OnDisable);
     }
 
     internal void MarkForDestroy(GameObject obj)
@@ -309,7 +309,7 @@ public sealed partial class Runtime : IDisposable
         }
         Routines.StopAll(c);
         c.destroyed = true;
-        if (c.awoken) Safe(c, c.OnDestroy);
+        if (c.awoken) Safe(c, Hook.OnDestroy);
         c.GameObject.RemoveDestroyedComponents();
         OnComponentDestroyed(c);
     }
@@ -331,7 +331,7 @@ public sealed partial class Runtime : IDisposable
         {
             Routines.StopAll(c);
             c.destroyed = true;
-            if (c.awoken) Safe(c, c.OnDestroy);
+            if (c.awoken) Safe(c, Hook.OnDestroy);
             OnComponentDestroyed(c);
         }
         obj.destroyed = true;
@@ -347,13 +347,28 @@ public sealed partial class Runtime : IDisposable
         SingletonRegistry.OnDestroyed(this, c);
     }
 
+    internal enum Hook { Awake, OnEnable, Start, FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy }
+
     /// <summary>Runs a component hook; an exception is logged with the object and hook and the frame goes on.</summary>
-    internal void Safe(Component c, Action hook)
+    internal void Safe(Component c, Hook hook)
     {
-        try { hook(); }
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: c.Awake(); break;
+                case Hook.OnEnable: c.OnEnable(); break;
+                case Hook.Start: c.Start(); break;
+                case Hook.FixedUpdate: c.FixedUpdate(); break;
+                case Hook.Update: c.Update(); break;
+                case Hook.LateUpdate: c.LateUpdate(); break;
+                case Hook.OnDisable: c.OnDisable(); break;
+                case Hook.OnDestroy: c.OnDestroy(); break;
+            }
+        }
         catch (Exception e) when (!Options.RethrowComponentExceptions)
         {
-            Log.Error($"{c} threw in {hook.Method.Name}: {e}");
+            Log.Error($"{c} threw in {hook}: {e}");
         }
     }
 

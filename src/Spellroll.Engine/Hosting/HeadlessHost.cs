@@ -9,6 +9,7 @@ namespace Spellroll.Engine;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private readonly List<Key> _pendingKeys = new();
     private readonly List<(bool down, Vector2 at)> _pendingPointer = new();
 
@@ -38,7 +39,7 @@ public sealed class HeadlessHost : IDisposable
             else Runtime.Input.ReleasePointer(at);
         }
         Runtime.Frame(dtSeconds);
-        foreach (var k in Enum.GetValues<Key>()) Runtime.Input.KeyUp(k);
+        foreach (var k in AllKeys) Runtime.Input.KeyUp(k);
         Elapsed += dtSeconds;
     }
 

@@ -1,0 +1,45 @@
+using Spellroll.Engine;
+
+namespace Spellroll.Bench;
+
+/// <summary>Bytes allocated and time per frame of the bare main loop with many updating components and waiting routines.</summary>
+public static class LoopBench
+{
+    private sealed class Spinner : Component
+    {
+        public float Angle;
+        protected internal override void Update() => Angle += Time.DeltaTime;
+    }
+
+    private sealed class Waiter : Component
+    {
+        protected internal override void Start() => StartRoutine(Loop());
+
+        private static IEnumerator<object?> Loop()
+        {
+            var wait = Wait.Seconds(0.25f);
+            while (true)
+            {
+                yield return null;
+                yield return Wait.PhysicsStep;
+                yield return wait;
+            }
+        }
+    }
+
+    public static void Run()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { EchoLogToStderr = false });
+        for (var i = 0; i < 1000; i++) new GameObject("spinner").AddComponent<Spinner>();
+        for (var i = 0; i < 50; i++) new GameObject("waiter").AddComponent<Waiter>();
+        host.RunFor(2);
+
+        const int frames = 6000;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var i = 0; i < frames; i++) host.Step(1f / 60f);
+        var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(t0);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"loop: 1000 updating components + 50 routines: {(double)bytes / frames:F1} bytes/frame, {elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame");
+    }
+}
