@@ -1,0 +1,37 @@
+namespace Spellroll.Engine;
+
+/// <summary>
+/// Decoded audio: 16-bit signed PCM samples, interleaved by channel (left, right for stereo).
+/// </summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, short[] samples, int channels, int sampleRate)
+    {
+        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), "A clip has one or two channels.");
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        if (samples.Length % channels != 0) throw new ArgumentException("The samples do not fill whole frames.", nameof(samples));
+        Name = name;
+        Samples = samples;
+        Channels = channels;
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>The clip's name (the file name without extension, for loaded clips).</summary>
+    public string Name { get; }
+
+    /// <summary>Interleaved samples; <see cref="FrameCount"/> × <see cref="Channels"/> values.</summary>
+    public short[] Samples { get; }
+
+    public int Channels { get; }
+
+    /// <summary>Frames per second.</summary>
+    public int SampleRate { get; }
+
+    /// <summary>Number of sample frames (one sample per channel each).</summary>
+    public int FrameCount => Samples.Length / Channels;
+
+    /// <summary>Playing time in seconds at pitch 1.</summary>
+    public float LengthSeconds => (float)FrameCount / SampleRate;
+
+    public override string ToString() => $"clip {Name}";
+}
