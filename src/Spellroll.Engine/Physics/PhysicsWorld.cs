@@ -1,17 +1,230 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
 namespace Spellroll.Engine.Physics;
 
-/// <summary>The runtime's physics world. Stepped by the main loop in fixed steps; callbacks are dispatched after each step.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The runtime's physics world over Jitter2. Stepped by the main loop in fixed steps; trigger and
+/// contact callbacks are queued during a step and delivered by <see cref="DispatchEvents"/> after
+/// it, never inside the simulation. Only running colliders and rigid bodies are in the world:
+/// inactive objects cost nothing. Steps are single-threaded and deterministic (the same scene and
+/// inputs give bit-identical poses) and allocate nothing in steady state.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly Runtime _runtime;
+    private readonly World _world;
+    private readonly Dictionary<GameObject, PhysicsBody> _byObject = new();
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
+    private bool _disposed;
 
-    internal PhysicsWorld(Runtime runtime) => _runtime = runtime;
+    internal PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            BroadPhaseFilter = new TriggerPairFilter(),
+        };
+        _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
+        _sweepPre = SweepPre;
+        _sweepPost = SweepPost;
+    }
 
-    /// <summary>Advances the simulation by one fixed step of <paramref name="dtSeconds"/>.</summary>
-    internal void Step(float dtSeconds) { _ = _runtime; _ = dtSeconds; }
+    /// <summary>Acceleration of bodies that use gravity, world units per second squared (default (0, −9.81, 0)).</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
 
-    /// <summary>Delivers the trigger and contact events queued by the last step.</summary>
-    internal void DispatchEvents() { }
+    /// <summary>Scene objects currently in the simulation (for diagnostics and tests).</summary>
+    public int BodyCount => _bodies.Count;
 
-    public void Dispose() { }
+    /// <summary>
+    /// Advances the simulation by one fixed step of <paramref name="dtSeconds"/>: bodies whose
+    /// transform code moved are placed there first, then the world steps, the moved bodies write
+    /// their poses back to their transforms and trigger overlaps are brought up to date.
+    /// </summary>
+    internal void Step(float dtSeconds)
+    {
+        if (_disposed || _bodies.Count == 0) return;
+        SyncFromTransforms();
+        _beganThisStep.Clear();
+        _world.Step(dtSeconds, false);
+        WriteBackToTransforms();
+        UpdateOverlaps();
+    }
+
+    internal void Attach(Collider collider)
+    {
+        if (_disposed || collider.body is not null) return;
+        var pb = GetOrCreate(collider.GameObject);
+        var scale = collider.Transform.LossyScale;
+        if (pb.Colliders.Count == 0) pb.ShapeScale = scale;
+        else if (pb.ShapeScale != scale) Resize(pb, scale);
+        var shape = new ColliderShape(collider, collider.CreateShape(scale), collider.Center * scale);
+        collider.shape = shape;
+        collider.body = pb;
+        pb.Colliders.Add(collider);
+        pb.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        _shapesById[shape.ShapeId] = shape;
+        RefreshMass(pb);
+    }
+
+    internal void Detach(Collider collider)
+    {
+        var pb = collider.body;
+        if (pb is null) return;
+        ForgetPairs(collider);
+        var shape = collider.shape!;
+        _shapesById.Remove(shape.ShapeId);
+        if (!_disposed) pb.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        pb.Colliders.Remove(collider);
+        collider.shape = null;
+        collider.body = null;
+        if (pb.IsEmpty) Remove(pb);
+        else RefreshMass(pb);
+    }
+
+    internal void Attach(Rigidbody rigidbody)
+    {
+        if (_disposed || rigidbody.body is not null) return;
+        var pb = GetOrCreate(rigidbody.GameObject);
+        if (pb.Rigidbody is not null) return;  // a second rigid body on one object is ignored
+        pb.Rigidbody = rigidbody;
+        rigidbody.body = pb;
+        PlaceFromTransform(pb);
+        rigidbody.ApplyTo(pb.Jitter);
+    }
+
+    internal void Detach(Rigidbody rigidbody)
+    {
+        var pb = rigidbody.body;
+        if (pb is null) return;
+        if (!_disposed) rigidbody.CaptureFrom(pb.Jitter);
+        rigidbody.body = null;
+        pb.Rigidbody = null;
+        if (pb.IsEmpty) { Remove(pb); return; }
+        // The colliders stay behind as a static body where the object now is.
+        pb.Jitter.MotionType = MotionType.Static;
+        pb.Jitter.AllowedMotion = MotionAxes.All;
+        ForgetScannedPairs(pb);
+    }
+
+    internal void OnMassChanged(Rigidbody rigidbody)
+    {
+        if (rigidbody.body is { } pb) RefreshMass(pb);
+    }
+
+    internal void OnMotionTypeChanged(Rigidbody rigidbody)
+    {
+        if (rigidbody.body is { } pb) rigidbody.ApplyTo(pb.Jitter);
+    }
+
+    internal void OnGeometryChanged(Collider collider)
+    {
+        if (collider.body is not { } pb) return;
+        var scale = collider.Transform.LossyScale;
+        pb.ShapeScale = scale;
+        ResizeShape(collider, scale);
+        RefreshMass(pb);
+    }
+
+    private PhysicsBody GetOrCreate(GameObject owner)
+    {
+        if (_byObject.TryGetValue(owner, out var pb)) return pb;
+        var jitter = _world.CreateRigidBody();
+        jitter.MotionType = MotionType.Static;
+        pb = new PhysicsBody(this, owner, jitter) { Index = _bodies.Count };
+        jitter.Tag = pb;
+        jitter.BeginCollide += _onBeginCollide;
+        jitter.EndCollide += _onEndCollide;
+        _byObject.Add(owner, pb);
+        _bodies.Add(pb);
+        PlaceFromTransform(pb);
+        return pb;
+    }
+
+    private void Remove(PhysicsBody pb)
+    {
+        ForgetScannedPairs(pb);
+        _byObject.Remove(pb.Owner);
+        var last = _bodies[^1];
+        _bodies[pb.Index] = last;
+        last.Index = pb.Index;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        if (!_disposed) _world.Remove(pb.Jitter);
+    }
+
+    private static void RefreshMass(PhysicsBody pb)
+    {
+        if (pb.Rigidbody is { } rb && pb.Jitter.MotionType == MotionType.Dynamic) pb.Jitter.SetMassInertia(rb.Mass);
+    }
+
+    private void PlaceFromTransform(PhysicsBody pb)
+    {
+        var t = pb.Owner.Transform;
+        pb.Jitter.Position = t.Position;
+        pb.Jitter.Orientation = t.Rotation;
+        pb.SyncedVersion = t.Version;
+        var scale = t.LossyScale;
+        if (pb.Colliders.Count > 0 && scale != pb.ShapeScale) Resize(pb, scale);
+        if (pb.IsMoving) pb.Jitter.SetActivationState(true);
+    }
+
+    private void Resize(PhysicsBody pb, Vector3 scale)
+    {
+        pb.ShapeScale = scale;
+        foreach (var c in pb.Colliders) ResizeShape(c, scale);
+        RefreshMass(pb);
+    }
+
+    private static void ResizeShape(Collider c, Vector3 scale)
+    {
+        var shape = c.shape!;
+        c.ResizeShape(shape.Inner, scale);
+        // Re-setting the offset makes the outer shape pick up the inner one's new size.
+        shape.Translation = c.Center * scale;
+    }
+
+    private void SyncFromTransforms()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var pb = _bodies[i];
+            if (pb.Owner.Transform.Version != pb.SyncedVersion) PlaceFromTransform(pb);
+            if (pb.IsMoving)
+            {
+                pb.StepStartPosition = pb.Jitter.Position;
+                pb.StepStartOrientation = pb.Jitter.Orientation;
+            }
+        }
+    }
+
+    private void WriteBackToTransforms()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var pb = _bodies[i];
+            if (!pb.IsMoving || !pb.Jitter.IsActive) continue;
+            var t = pb.Owner.Transform;
+            JVector position = pb.Jitter.Position;
+            JQuaternion orientation = pb.Jitter.Orientation;
+            t.Position = position;
+            t.Rotation = orientation;
+            pb.SyncedVersion = t.Version;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+    }
 }

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Spellroll.Engine.Physics;
+
+/// <summary>
+/// The world's record of one scene object that has a running collider or rigid body: a single
+/// Jitter body holding every enabled collider of the object as a shape. Static while the object
+/// has no running <see cref="Engine.Rigidbody"/>.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(PhysicsWorld world, GameObject owner, RigidBody jitter)
+    {
+        World = world;
+        Owner = owner;
+        Jitter = jitter;
+    }
+
+    public PhysicsWorld World { get; }
+    public GameObject Owner { get; }
+    public RigidBody Jitter { get; }
+    public Rigidbody? Rigidbody { get; set; }
+    public List<Collider> Colliders { get; } = new();
+
+    /// <summary>Transform version the body was last placed from or wrote back; a different one means code moved the object.</summary>
+    public int SyncedVersion { get; set; } = -1;
+
+    /// <summary>World scale the shapes were last sized for.</summary>
+    public Vector3 ShapeScale { get; set; }
+
+    /// <summary>Pose at the start of the current step, the origin of the trigger sweep.</summary>
+    public JVector StepStartPosition;
+    public JQuaternion StepStartOrientation;
+
+    /// <summary>Step stamp at which the overlap scan last looked at this body.</summary>
+    public long ScannedStamp { get; set; } = -1;
+
+    /// <summary>Index in the world's body list (for removal without a search).</summary>
+    public int Index { get; set; }
+
+    public bool IsMoving => Rigidbody is not null;
+
+    public bool IsEmpty => Rigidbody is null && Colliders.Count == 0;
+}

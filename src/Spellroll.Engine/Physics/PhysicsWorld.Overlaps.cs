@@ -1,0 +1,191 @@
+using Jitter2.Collision;
+
+namespace Spellroll.Engine.Physics;
+
+// Jitter2 has no triggers: trigger pairs are kept out of contact generation by the broad-phase
+// filter, and overlaps of moving bodies with triggers are tracked here after each step.
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<long, OverlapPair> _overlaps = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<long> _scratchKeys = new();
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    private ColliderShape? _sweeping;
+    private long _stamp;
+
+    private struct OverlapPair
+    {
+        public Collider A;
+        public Collider B;
+        public long Stamp;
+    }
+
+    private sealed class TriggerPairFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            !(proxyA is ColliderShape a && a.Collider.IsTrigger) && !(proxyB is ColliderShape b && b.Collider.IsTrigger);
+    }
+
+    private static long PairKey(Collider a, Collider b) =>
+        a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+
+    /// <summary>
+    /// Brings the trigger overlaps of every awake moving body up to date: new overlaps queue an
+    /// enter; pairs of such a body that no longer overlap are forgotten, so leaving and coming back
+    /// enters again. A sleeping body keeps its overlaps (resting inside a trigger is not leaving it).
+    /// A pair that was entered as a trigger stays entered while its collider is solid and the two
+    /// still touch, so switching a trigger to solid and back does not enter twice.
+    /// </summary>
+    private void UpdateOverlaps()
+    {
+        _stamp++;
+        var tree = _world.DynamicTree;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var pb = _bodies[i];
+            if (!pb.IsMoving || !pb.Jitter.IsActive) continue;
+            pb.ScannedStamp = _stamp;
+            foreach (var collider in pb.Colliders)
+            {
+                var shape = collider.shape!;
+                var box = shape.WorldBoundingBox;
+                _candidates.Clear();
+                tree.Query(_candidates, in box);
+                foreach (var proxy in _candidates)
+                {
+                    if (proxy is not ColliderShape other || other.RigidBody == pb.Jitter) continue;
+                    var key = PairKey(collider, other.Collider);
+                    var known = _overlaps.TryGetValue(key, out var pair);
+                    if (known && pair.Stamp == _stamp) continue;
+                    if (!known && !collider.IsTrigger && !other.Collider.IsTrigger) continue;
+                    if (!Overlaps(shape, other)) continue;
+                    MarkOverlap(key, known, collider, other.Collider);
+                }
+                SweepTriggers(pb, shape);
+            }
+        }
+        PruneOverlaps();
+    }
+
+    private static bool Overlaps(ColliderShape a, ColliderShape b)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        var oa = ba.Orientation;
+        var ob = bb.Orientation;
+        var pa = ba.Position;
+        var pbPos = bb.Position;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pbPos);
+    }
+
+    private void MarkOverlap(long key, bool known, Collider a, Collider b)
+    {
+        if (known)
+        {
+            ref var existing = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_overlaps, key);
+            existing.Stamp = _stamp;
+            return;
+        }
+        _overlaps.Add(key, new OverlapPair { A = a, B = b, Stamp = _stamp });
+        QueueTrigger(a, b);
+    }
+
+    /// <summary>
+    /// A fast body can cross a thin trigger between two steps without ever overlapping it at a
+    /// step's end: sweep its shape from where the step started to where it ended and enter every
+    /// trigger on the way.
+    /// </summary>
+    private void SweepTriggers(PhysicsBody pb, ColliderShape shape)
+    {
+        var start = pb.StepStartPosition;
+        var end = pb.Jitter.Position;
+        var travel = end - start;
+        var box = shape.WorldBoundingBox;
+        var extent = box.Max - box.Min;
+        var smallest = MathF.Min(extent.X, MathF.Min(extent.Y, extent.Z));
+        var distanceSq = travel.LengthSquared();
+        if (distanceSq < 1e-10f || (!pb.Jitter.EnableCcd && distanceSq < 0.0625f * smallest * smallest)) return;
+        var orientation = pb.StepStartOrientation;
+        _sweeping = shape;
+        _world.DynamicTree.SweepCast(in shape, in orientation, in start, in travel, 1f, _sweepPre, _sweepPost,
+            out _, out _, out _, out _, out _);
+        _sweeping = null;
+    }
+
+    private bool SweepPre(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape other && _sweeping is { } self && other.RigidBody != self.RigidBody &&
+        (other.Collider.IsTrigger || self.Collider.IsTrigger);
+
+    private bool SweepPost(DynamicTree.SweepCastResult hit)
+    {
+        if (hit.Entity is ColliderShape other && _sweeping is { } self)
+        {
+            var key = PairKey(self.Collider, other.Collider);
+            var known = _overlaps.TryGetValue(key, out var pair);
+            if (!known || pair.Stamp != _stamp) MarkOverlap(key, known, self.Collider, other.Collider);
+        }
+        // Rejecting every hit makes the sweep go on to the next one, so all crossed triggers count.
+        return false;
+    }
+
+    private void PruneOverlaps()
+    {
+        _scratchKeys.Clear();
+        foreach (var (key, pair) in _overlaps)
+        {
+            // A pair in solid contact (a trigger turned solid under the body) has not been left.
+            if (pair.Stamp == _stamp || _touching.Contains(key)) continue;
+            if (Scanned(pair.A) || Scanned(pair.B)) _scratchKeys.Add(key);
+        }
+        foreach (var key in _scratchKeys) _overlaps.Remove(key);
+    }
+
+    private bool Scanned(Collider c) => c.body is { } pb && pb.ScannedStamp == _stamp;
+
+    /// <summary>Drops every pair of a collider leaving the world (it no longer counts as entered).</summary>
+    private void ForgetPairs(Collider collider)
+    {
+        _scratchKeys.Clear();
+        foreach (var (key, pair) in _overlaps)
+            if (pair.A == collider || pair.B == collider) _scratchKeys.Add(key);
+        foreach (var key in _scratchKeys) _overlaps.Remove(key);
+        _scratchKeys.Clear();
+        foreach (var key in _touching)
+            if ((int)(key >> 32) == collider.id || (int)key == collider.id) _scratchKeys.Add(key);
+        foreach (var key in _scratchKeys) _touching.Remove(key);
+    }
+
+    /// <summary>A body that stops moving by itself (its rigid body left) keeps no overlaps of its own scanning.</summary>
+    private void ForgetScannedPairs(PhysicsBody pb)
+    {
+        foreach (var c in pb.Colliders) ForgetPairs(c);
+    }
+
+    internal void OnTriggerModeChanged(Collider collider)
+    {
+        var pb = collider.body!;
+        if (collider.IsTrigger)
+        {
+            // The old contacts would hold the other body for a few more steps.
+            pb.Jitter.ClearContactCache();
+            foreach (var contact in pb.Jitter.Contacts)
+            {
+                var other = contact.Body1 == pb.Jitter ? contact.Body2 : contact.Body1;
+                other.ClearContactCache();
+                other.SetActivationState(true);
+            }
+            _scratchKeys.Clear();
+            foreach (var key in _touching)
+                if ((int)(key >> 32) == collider.id || (int)key == collider.id) _scratchKeys.Add(key);
+            foreach (var key in _scratchKeys) _touching.Remove(key);
+        }
+        foreach (var (_, pair) in _overlaps)
+        {
+            if (pair.A != collider && pair.B != collider) continue;
+            var other = pair.A == collider ? pair.B : pair.A;
+            if (other.body is { IsMoving: true } moving) moving.Jitter.SetActivationState(true);
+        }
+        if (pb.IsMoving) pb.Jitter.SetActivationState(true);
+    }
+}
