@@ -1,12 +1,236 @@
+using System.Numerics;
+
 namespace Spellroll.Engine.UI;
 
-/// <summary>Routes this frame's pointer input to the canvases' controls.</summary>
+/// <summary>
+/// The runtime's user interface: lays out the canvases, collects what to draw, and routes the
+/// pointer. A press goes to the top-most raycast-target graphic under the pointer (later siblings
+/// above earlier ones, higher canvases above lower) and from there to the nearest control on it or
+/// above it in the hierarchy; a click fires when the press and the release land on the same
+/// interactable control. A raycast-target graphic with no control (an input blocker) takes the
+/// pointer and does nothing. Inactive objects and their children take nothing.
+/// </summary>
 public sealed class UiSystem
 {
     private readonly Runtime _runtime;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UiDrawItem> _draw = new();
+    private readonly List<HitItem> _hits = new();
+    private long _nextRegistration;
+    private Selectable? _pressed;
 
     internal UiSystem(Runtime runtime) => _runtime = runtime;
 
+    /// <summary>Measures label text; the window host sets one backed by its font.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    /// <summary>The running canvases in draw order.</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            SortCanvases();
+            return _canvases;
+        }
+    }
+
+    /// <summary>What <see cref="Refresh"/> collected, bottom first.</summary>
+    public IReadOnlyList<UiDrawItem> DrawItems => _draw;
+
+    /// <summary>The control the pointer went down on and is still held, or null.</summary>
+    public Selectable? PressedControl => _pressed;
+
+    /// <summary>Lays out every canvas and collects the draw list and the pointer targets. The window host calls it before drawing.</summary>
+    public void Refresh()
+    {
+        _draw.Clear();
+        _hits.Clear();
+        SortCanvases();
+        var h = Math.Max(1, _runtime.Screen.NativeHeight);
+        var flip = Matrix4x4.CreateScale(1, -1, 1) * Matrix4x4.CreateTranslation(0, h, 0);
+        foreach (var canvas in _canvases.ToArray())
+        {
+            if (!canvas.IsAlive() || !canvas.IsActiveAndEnabled) continue;
+            canvas.PlaceRoot();
+            var parentWorld = canvas.Transform.Parent?.LocalToWorld ?? Matrix4x4.Identity;
+            Walk(canvas.Transform, parentWorld, parentWorld, canvas.Size, new Vector2(0.5f), 1f, true, null, flip, root: true);
+        }
+    }
+
+    /// <summary>The top-most raycast-target graphic under a window point (pixels, origin top left), or null.</summary>
+    public Graphic? Raycast(Vector2 screenPx)
+    {
+        for (var i = _hits.Count - 1; i >= 0; i--)
+        {
+            var hit = _hits[i];
+            if (hit.Clip is { } clip && !clip.Contains(screenPx)) continue;
+            if (!Matrix3x2.Invert(hit.ToScreen, out var inv)) continue;
+            var local = Vector2.Transform(screenPx, inv);
+            if (hit.LocalRect.Contains(local)) return hit.Graphic;
+        }
+        return null;
+    }
+
+    /// <summary>The control that a press at this window point would reach (interactable or not), or null.</summary>
+    public Selectable? ControlAt(Vector2 screenPx)
+    {
+        var g = Raycast(screenPx);
+        for (var t = g?.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.GameObject.Components)
+                if (c is Selectable s && s.Enabled) return s;
+            if (t.GameObject.GetComponent<Canvas>() is not null) break;
+        }
+        return null;
+    }
+
     /// <summary>Called at the start of each frame, after the host has filled the input.</summary>
-    internal void ProcessInput() { _ = _runtime; }
+    internal void ProcessInput()
+    {
+        if (_canvases.Count == 0) return;
+        // Laid out every frame, so window resizes and moved objects are in place before any
+        // game code of the frame reads positions.
+        Refresh();
+        var input = _runtime.Input;
+        if (!input.PointerPressed && !input.PointerReleased && _pressed is null) return;
+        var pos = input.PointerPosition;
+        if (input.PointerPressed)
+        {
+            if (_pressed is not null) _pressed.IsPressed = false;
+            var target = ControlAt(pos);
+            _pressed = target is not null && target.IsInteractableInHierarchy ? target : null;
+            if (_pressed is not null)
+            {
+                _pressed.IsPressed = true;
+                _pressed.PointerDown(pos);
+            }
+        }
+        if (_pressed is not null && input.PointerHeld && !input.PointerReleased)
+        {
+            if (!_pressed.IsAlive() || !_pressed.IsInteractableInHierarchy)
+            {
+                _pressed.IsPressed = false;
+                _pressed = null;
+                return;
+            }
+            _pressed.IsPressed = ControlAt(pos) == _pressed;
+            if (!input.PointerPressed) _pressed.PointerHeld(pos);
+        }
+        if (input.PointerReleased || (!input.PointerHeld && _pressed is not null))
+        {
+            var p = _pressed;
+            _pressed = null;
+            if (p is null) return;
+            p.IsPressed = false;
+            if (p.IsAlive() && p.IsInteractableInHierarchy && ControlAt(pos) == p) p.Click();
+        }
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        canvas.registration = ++_nextRegistration;
+        _canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    private void SortCanvases()
+    {
+        // Stable order: sorting order first, then the order in which canvases started running.
+        _canvases.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.registration.CompareTo(b.registration));
+    }
+
+    private void Walk(Transform t, Matrix4x4 parentWorld, Matrix4x4 parentDrawWorld, Vector2 parentSize, Vector2 parentPivot,
+        float alpha, bool blocks, Rect? clip, Matrix4x4 flip, bool root)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.destroyed) return;
+        // A canvas inside another draws as its own root, in its own sorting place.
+        if (!root && go.GetComponent<Canvas>() is not null) return;
+        Vector2 size, pivot;
+        if (root)
+        {
+            size = parentSize;
+            pivot = parentPivot;
+        }
+        else if (go.GetComponent<RectTransform>() is { } rt)
+        {
+            size = rt.ComputeSize(parentSize);
+            pivot = rt.Pivot;
+            rt.ApplyReference(rt.AnchorReference(parentSize, parentPivot));
+        }
+        else
+        {
+            size = parentSize;
+            pivot = parentPivot;
+        }
+        var local = t.LocalMatrix;
+        var world = local * parentWorld;
+        var drawWorld = local * parentDrawWorld;
+        var rect = RectTransform.LocalRect(size, pivot);
+
+        var groupAlpha = alpha;
+        var groupBlocks = blocks;
+        foreach (var c in go.Components)
+        {
+            switch (c)
+            {
+                case CanvasGroup g when g.Enabled:
+                    groupAlpha *= g.Alpha;
+                    groupBlocks &= g.BlocksRaycasts;
+                    break;
+                case Selectable s when s.Enabled:
+                {
+                    if (s.TargetGraphic is { } target) target.StateTint = s.CurrentTint;
+                    if (!s.ShowStateLook) break;
+                    if (!s.IsInteractableInHierarchy) groupAlpha *= s.DisabledAlpha;
+                    else if (s.IsPressed && s.PressedScale != 1f)
+                    {
+                        var center = new Vector3(rect.Center, 0);
+                        drawWorld = Matrix4x4.CreateTranslation(-center) * Matrix4x4.CreateScale(s.PressedScale, s.PressedScale, 1)
+                            * Matrix4x4.CreateTranslation(center) * drawWorld;
+                    }
+                    break;
+                }
+            }
+        }
+
+        if (groupAlpha > 0 || groupBlocks)
+        {
+            var toScreenDraw = To2D(drawWorld * flip);
+            var toScreenHit = To2D(world * flip);
+            foreach (var c in go.Components)
+            {
+                if (c is not Graphic g || !g.Enabled) continue;
+                var color = g.Color * g.StateTint;
+                color = color.WithAlpha(color.A * groupAlpha);
+                if (color.A > 0) _draw.Add(new UiDrawItem(g, toScreenDraw, rect, color, clip));
+                if (g.RaycastTarget && groupBlocks) _hits.Add(new HitItem(g, toScreenHit, rect, clip));
+            }
+            if (go.GetComponent<RectMask>() is { Enabled: true })
+            {
+                var bounds = ScreenBounds(toScreenHit, rect);
+                clip = clip is { } c ? Rect.Intersect(c, bounds) : bounds;
+            }
+        }
+
+        foreach (var child in t.Children)
+            Walk(child, world, drawWorld, size, pivot, groupAlpha, groupBlocks, clip, flip, root: false);
+    }
+
+    private static Matrix3x2 To2D(Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+
+    private static Rect ScreenBounds(Matrix3x2 m, Rect r)
+    {
+        var a = Vector2.Transform(r.Min, m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        var c = Vector2.Transform(r.Max, m);
+        var d = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return Rect.FromMinMax(min, max);
+    }
+
+    private readonly record struct HitItem(Graphic Graphic, Matrix3x2 ToScreen, Rect LocalRect, Rect? Clip);
 }
