@@ -9,6 +9,7 @@ public static class Program
     private static readonly (string Name, Action Run)[] Benches =
     [
         ("loop", LoopBench.Run),
+        ("tweens", TweenBench.Run),
     ];
 
     public static int Main(string[] args)
