@@ -159,14 +159,20 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_clips_all_load_when_present()
+    public void The_shipped_clips_all_load()
     {
-        var content = Path.Combine(AppContext.BaseDirectory, "content", "Audio");
-        if (!Directory.Exists(content)) return;
+        Assert.True(Directory.Exists(Path.Combine(AppContext.BaseDirectory, "content", Const.SFX_PATH)));
         using var host = new HeadlessHost(new RuntimeOptions { CaptureLog = true, EchoLogToStderr = false });
         var runner = new GameObject(host.Runtime, "Runner").AddComponent<RoutineRunner>();
-        var routine = runner.StartRoutine(AudioManager.Instance!.Preload());
+        var manager = AudioManager.Instance!;
+        var routine = runner.StartRoutine(manager.Preload());
         Assert.True(host.RunUntil(() => routine.IsDone, 30, 0.02f));
         Assert.Empty(host.Runtime.Log.TextsAt(LogLevel.Warning));
+
+        foreach (var id in Enum.GetValues<SFX>()) manager.PlaySFX(id);
+        manager.PlayBGM(BGM.WATER, true);
+        manager.PlayBGM(true);
+        var plays = ((RecordingAudioBackend)AudioSystem.Of(host.Runtime).Backend).Plays;
+        Assert.Equal([.. EffectNames, "WaterStream_Loop", "BGM"], plays.Select(p => p.Clip.Name));
     }
 }

@@ -1,0 +1,42 @@
+using Spellroll.Engine;
+using Rl = Raylib_cs.Raylib;
+
+namespace Spellroll.Raylib.Audio;
+
+/// <summary>
+/// The window's sound device: opens it, installs the raylib backend as the runtime's audio
+/// backend and feeds it every frame; closes it at the end. With no sound device the game runs
+/// silently and says so once in the log.
+/// </summary>
+public sealed class RaylibAudio
+{
+    private RaylibAudioBackend? _backend;
+    private bool _deviceOpen;
+
+    /// <summary>True when a sound device was opened.</summary>
+    public bool DeviceReady => _deviceOpen;
+
+    /// <summary>Call once after the window exists and before the game boots.</summary>
+    public void Init(Runtime runtime)
+    {
+        Rl.InitAudioDevice();
+        _deviceOpen = Rl.IsAudioDeviceReady();
+        if (!_deviceOpen) runtime.Log.Warning("No sound device could be opened; the game runs without sound");
+        _backend = new RaylibAudioBackend(_deviceOpen);
+        AudioSystem.Of(runtime).Backend = _backend;
+        runtime.AudioUpdate += _backend.Update;
+    }
+
+    /// <summary>Call once after the main loop ends, before the window closes.</summary>
+    public void Shutdown(Runtime runtime)
+    {
+        if (_backend is not null)
+        {
+            runtime.AudioUpdate -= _backend.Update;
+            _backend.Dispose();
+            _backend = null;
+        }
+        if (_deviceOpen) Rl.CloseAudioDevice();
+        _deviceOpen = false;
+    }
+}
