@@ -1,3 +1,4 @@
+using Raylib_cs;
 using Spellroll.Engine;
 using Rl = Raylib_cs.Raylib;
 
@@ -19,7 +20,10 @@ public sealed class RaylibAudio
     /// <summary>Call once after the window exists and before the game boots.</summary>
     public void Init(Runtime runtime)
     {
+        // Raylib's own warning about a missing device would repeat the line below.
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.InitAudioDevice();
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         _deviceOpen = Rl.IsAudioDeviceReady();
         if (!_deviceOpen) runtime.Log.Warning("No sound device could be opened; the game runs without sound");
         _backend = new RaylibAudioBackend(_deviceOpen);

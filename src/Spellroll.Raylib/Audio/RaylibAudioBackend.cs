@@ -41,15 +41,16 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         else
         {
-            v.Main = StartAlias(source, clip, 1f);
+            var slot = StartSlot(source, clip, 1f);
+            if (slot is not null) v.Main = new AliasVoice(slot, slot.Generation);
         }
     }
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
         if (!_ready) return;
-        var voice = StartAlias(source, clip, volumeScale);
-        if (voice is not null) VoicesOf(source).OneShots.Add(voice);
+        var slot = StartSlot(source, clip, volumeScale);
+        if (slot is not null) VoicesOf(source).OneShots.Add(new OneShot(slot, slot.Generation, volumeScale));
     }
 
     public void Stop(AudioSource source)
@@ -73,7 +74,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!_ready || !_sources.TryGetValue(source, out var v)) return;
         if (v.Main is not null) ApplyTo(v.Main, source);
         // One-shots keep the pitch they started with; mute and volume reach them too.
-        foreach (var shot in v.OneShots) shot.SetVolume(Loudness(source, shot.Scale));
+        foreach (var shot in v.OneShots)
+            if (shot.Owns) Rl.SetSoundVolume(shot.Slot.Sound, Loudness(source, shot.Scale));
     }
 
     public void Release(AudioSource source)
@@ -137,17 +139,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (voice is MusicVoice m) m.SetLooping(source.Loop);
     }
 
-    private AliasVoice? StartAlias(AudioSource source, AudioClip clip, float scale)
+    private AliasSlot? StartSlot(AudioSource source, AudioClip clip, float scale)
     {
         var sounds = SoundsOf(clip);
         if (sounds is null) return null;
         var slot = sounds.Take();
-        var voice = new AliasVoice(slot, scale);
-        slot.Owner = voice;
         Rl.SetSoundVolume(slot.Sound, Loudness(source, scale));
         Rl.SetSoundPitch(slot.Sound, SafePitch(source.Pitch));
         Rl.PlaySound(slot.Sound);
-        return voice;
+        return slot;
     }
 
     private ClipSounds? SoundsOf(AudioClip clip)
@@ -201,7 +201,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private sealed class SourceVoices
     {
         public Voice? Main;
-        public readonly List<AliasVoice> OneShots = new();
+        public readonly List<OneShot> OneShots = new();
     }
 
     private abstract class Voice(float scale)
@@ -213,10 +213,24 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public abstract void SetPitch(float pitch);
     }
 
-    private sealed class AliasVoice(AliasSlot slot, float scale) : Voice(scale)
+    /// <summary>A one-shot on an alias; a value, so playing one allocates nothing once the lists have grown.</summary>
+    private readonly record struct OneShot(AliasSlot Slot, long Generation, float Scale)
     {
         // A slot taken over by a newer voice no longer sounds for this one.
-        private bool Owns => slot.Owner == this;
+        public bool Owns => Slot.Generation == Generation;
+
+        public bool IsPlaying => Owns && Rl.IsSoundPlaying(Slot.Sound);
+
+        public void Stop()
+        {
+            if (Owns) Rl.StopSound(Slot.Sound);
+        }
+    }
+
+    /// <summary>A source's own clip played once, on an alias.</summary>
+    private sealed class AliasVoice(AliasSlot slot, long generation) : Voice(1f)
+    {
+        private bool Owns => slot.Generation == generation;
 
         public override bool IsPlaying => Owns && Rl.IsSoundPlaying(slot.Sound);
 
@@ -270,8 +284,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private sealed class AliasSlot(Sound sound)
     {
         public Sound Sound { get; } = sound;
-        public AliasVoice? Owner;
-        public long StartedAt;
+
+        /// <summary>Bumped each time the alias starts a new voice (also its start order within the clip).</summary>
+        public long Generation;
     }
 
     /// <summary>A clip's sound and its aliases; a new voice takes a quiet alias, else the oldest one.</summary>
@@ -291,7 +306,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             {
                 var s = _slots[i];
                 if (!Rl.IsSoundPlaying(s.Sound)) return Started(s);
-                if (oldest is null || s.StartedAt < oldest.StartedAt) oldest = s;
+                if (oldest is null || s.Generation < oldest.Generation) oldest = s;
             }
             if (_created < _slots.Length)
             {
@@ -305,7 +320,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
         private AliasSlot Started(AliasSlot slot)
         {
-            slot.StartedAt = ++_starts;
+            slot.Generation = ++_starts;
             return slot;
         }
 
