@@ -24,6 +24,12 @@ public sealed class BoxCollider : Collider
 
     internal override void ResizeShape(RigidBodyShape inner, Vector3 worldScale) => ((BoxShape)inner).Size = Scaled(worldScale);
 
+    internal override float MinimumExtent(Vector3 worldScale)
+    {
+        var s = Scaled(worldScale);
+        return MathF.Min(s.X, MathF.Min(s.Y, s.Z));
+    }
+
     private Jitter2.LinearMath.JVector Scaled(Vector3 s) =>
         new(Positive(_size.X * s.X), Positive(_size.Y * s.Y), Positive(_size.Z * s.Z));
 }

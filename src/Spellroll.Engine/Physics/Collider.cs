@@ -55,6 +55,9 @@ public abstract class Collider : Component, IRuntimeHooks
     /// <summary>Resizes an inner shape made by <see cref="CreateShape"/> for a new world scale.</summary>
     internal abstract void ResizeShape(RigidBodyShape inner, Vector3 worldScale);
 
+    /// <summary>The shape's smallest thickness in any direction for the given world scale.</summary>
+    internal abstract float MinimumExtent(Vector3 worldScale);
+
     /// <summary>Notifies the world that the shape's own size values changed.</summary>
     private protected void GeometryChanged() => body?.World.OnGeometryChanged(this);
 

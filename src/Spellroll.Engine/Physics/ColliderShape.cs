@@ -17,4 +17,7 @@ internal sealed class ColliderShape : TransformedShape
 
     public Collider Collider { get; }
     public RigidBodyShape Inner { get; }
+
+    /// <summary>The shape's smallest thickness in any direction, world units.</summary>
+    public float MinimumExtent { get; set; }
 }

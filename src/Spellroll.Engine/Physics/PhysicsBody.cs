@@ -27,6 +27,9 @@ internal sealed class PhysicsBody
     /// <summary>Transform version the body was last placed from or wrote back; a different one means code moved the object.</summary>
     public int SyncedVersion { get; set; } = -1;
 
+    /// <summary>Whether the body was awake when its pose was last written back.</summary>
+    public bool AwakeAtLastWrite { get; set; } = true;
+
     /// <summary>World scale the shapes were last sized for.</summary>
     public Vector3 ShapeScale { get; set; }
 

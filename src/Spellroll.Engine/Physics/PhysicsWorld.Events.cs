@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2.Dynamics;
 
 namespace Spellroll.Engine.Physics;
@@ -7,6 +8,7 @@ namespace Spellroll.Engine.Physics;
 // the components after the step, when the world may be changed again.
 public sealed partial class PhysicsWorld
 {
+    private static readonly Dictionary<Type, bool> CollisionListeners = new();
     private readonly List<PendingEvent> _pending = new();
     private readonly HashSet<long> _touching = new();
     private readonly HashSet<ArbiterKey> _beganThisStep = new();
@@ -98,10 +100,12 @@ public sealed partial class PhysicsWorld
     private void DeliverCollision(Collider self, Collider other, Vector3 point)
     {
         CollectReceivers(self.GameObject);
-        var collision = new Collision(other, point);
+        Collision? collision = null;
         foreach (var c in _receivers)
         {
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.IsActiveAndEnabled || !HandlesCollisions(c.GetType())) continue;
+            // Made only for a component that listens, so untouched pieces knocking about cost nothing.
+            collision ??= new Collision(other, point);
             try { c.OnCollisionEnter(collision); }
             catch (Exception ex) when (!_runtime.Options.RethrowComponentExceptions)
             {
@@ -111,10 +115,24 @@ public sealed partial class PhysicsWorld
         _receivers.Clear();
     }
 
+    private static bool HandlesCollisions(Type type)
+    {
+        lock (CollisionListeners)
+        {
+            if (CollisionListeners.TryGetValue(type, out var listens)) return listens;
+            var method = type.GetMethod(nameof(Component.OnCollisionEnter), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public,
+                [typeof(Collision)]);
+            listens = method is not null && method.DeclaringType != typeof(Component);
+            CollisionListeners[type] = listens;
+            return listens;
+        }
+    }
+
     // A callback may add components; deliver to the ones present when the event is delivered.
     private void CollectReceivers(GameObject obj)
     {
         _receivers.Clear();
-        foreach (var c in obj.Components) _receivers.Add(c);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++) _receivers.Add(components[i]);
     }
 }

@@ -7,7 +7,7 @@ namespace Spellroll.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<long, OverlapPair> _overlaps = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _visitPair;
     private readonly List<long> _scratchKeys = new();
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
@@ -40,32 +40,38 @@ public sealed partial class PhysicsWorld
     private void UpdateOverlaps()
     {
         _stamp++;
-        var tree = _world.DynamicTree;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var pb = _bodies[i];
-            if (!pb.IsMoving || !pb.Jitter.IsActive) continue;
-            pb.ScannedStamp = _stamp;
-            foreach (var collider in pb.Colliders)
-            {
-                var shape = collider.shape!;
-                var box = shape.WorldBoundingBox;
-                _candidates.Clear();
-                tree.Query(_candidates, in box);
-                foreach (var proxy in _candidates)
-                {
-                    if (proxy is not ColliderShape other || other.RigidBody == pb.Jitter) continue;
-                    var key = PairKey(collider, other.Collider);
-                    var known = _overlaps.TryGetValue(key, out var pair);
-                    if (known && pair.Stamp == _stamp) continue;
-                    if (!known && !collider.IsTrigger && !other.Collider.IsTrigger) continue;
-                    if (!Overlaps(shape, other)) continue;
-                    MarkOverlap(key, known, collider, other.Collider);
-                }
-                SweepTriggers(pb, shape);
-            }
+            if (pb.IsMoving && pb.Jitter.IsActive) pb.ScannedStamp = _stamp;
+        }
+        // The broad phase already keeps every pair of shapes whose (expanded) boxes overlap,
+        // trigger pairs included: only those need an exact test.
+        _world.DynamicTree.EnumerateOverlaps(_visitPair, false);
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var pb = _bodies[i];
+            if (pb.ScannedStamp != _stamp) continue;
+            foreach (var collider in pb.Colliders) SweepTriggers(pb, collider.shape!);
         }
         PruneOverlaps();
+    }
+
+    private void VisitPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return;
+        var ca = a.Collider;
+        var cb = b.Collider;
+        if (ca.body is not { } ba || cb.body is not { } bb || ba == bb) return;
+        if (ba.ScannedStamp != _stamp && bb.ScannedStamp != _stamp) return;
+        var key = PairKey(ca, cb);
+        var known = _overlaps.TryGetValue(key, out var pair);
+        if (known && pair.Stamp == _stamp) return;
+        if (!known && !ca.IsTrigger && !cb.IsTrigger) return;
+        if (!Overlaps(a, b)) return;
+        // The moving side enters first, as the one that did the entering.
+        if (ba.ScannedStamp == _stamp) MarkOverlap(key, known, ca, cb);
+        else MarkOverlap(key, known, cb, ca);
     }
 
     private static bool Overlaps(ColliderShape a, ColliderShape b)
@@ -101,11 +107,11 @@ public sealed partial class PhysicsWorld
         var start = pb.StepStartPosition;
         var end = pb.Jitter.Position;
         var travel = end - start;
-        var box = shape.WorldBoundingBox;
-        var extent = box.Max - box.Min;
-        var smallest = MathF.Min(extent.X, MathF.Min(extent.Y, extent.Z));
         var distanceSq = travel.LengthSquared();
-        if (distanceSq < 1e-10f || (!pb.Jitter.EnableCcd && distanceSq < 0.0625f * smallest * smallest)) return;
+        // A shape that moves less than its own thickness per step overlaps anything it crosses at
+        // some step's end; only a faster one (or one asked to be careful) needs the sweep.
+        var thickness = 0.9f * shape.MinimumExtent;
+        if (distanceSq < 1e-10f || (!pb.Jitter.EnableCcd && distanceSq < thickness * thickness)) return;
         var orientation = pb.StepStartOrientation;
         _sweeping = shape;
         _world.DynamicTree.SweepCast(in shape, in orientation, in start, in travel, 1f, _sweepPre, _sweepPost,

@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
+        _visitPair = VisitPair;
         _sweepPre = SweepPre;
         _sweepPost = SweepPost;
     }
@@ -45,6 +46,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Scene objects currently in the simulation (for diagnostics and tests).</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Stopwatch ticks spent inside Jitter's own step, summed over all steps (for benchmarks).</summary>
+    internal long SimulationTicks { get; private set; }
+
     /// <summary>
     /// Advances the simulation by one fixed step of <paramref name="dtSeconds"/>: bodies whose
     /// transform code moved are placed there first, then the world steps, the moved bodies write
@@ -55,7 +59,9 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_disposed || _bodies.Count == 0) return;
         SyncFromTransforms();
         _beganThisStep.Clear();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(dtSeconds, false);
+        SimulationTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         WriteBackToTransforms();
         UpdateOverlaps();
     }
@@ -67,7 +73,10 @@ public sealed partial class PhysicsWorld : IDisposable
         var scale = collider.Transform.LossyScale;
         if (pb.Colliders.Count == 0) pb.ShapeScale = scale;
         else if (pb.ShapeScale != scale) Resize(pb, scale);
-        var shape = new ColliderShape(collider, collider.CreateShape(scale), collider.Center * scale);
+        var shape = new ColliderShape(collider, collider.CreateShape(scale), collider.Center * scale)
+        {
+            MinimumExtent = collider.MinimumExtent(scale),
+        };
         collider.shape = shape;
         collider.body = pb;
         pb.Colliders.Add(collider);
@@ -188,6 +197,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var shape = c.shape!;
         c.ResizeShape(shape.Inner, scale);
+        shape.MinimumExtent = c.MinimumExtent(scale);
         // Re-setting the offset makes the outer shape pick up the inner one's new size.
         shape.Translation = c.Center * scale;
     }
@@ -211,7 +221,11 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < _bodies.Count; i++)
         {
             var pb = _bodies[i];
-            if (!pb.IsMoving || !pb.Jitter.IsActive) continue;
+            if (!pb.IsMoving) continue;
+            // A body that fell asleep in this step still moved in it: write it back once more.
+            var awake = pb.Jitter.IsActive;
+            if (!awake && !pb.AwakeAtLastWrite) continue;
+            pb.AwakeAtLastWrite = awake;
             var t = pb.Owner.Transform;
             JVector position = pb.Jitter.Position;
             JQuaternion orientation = pb.Jitter.Orientation;

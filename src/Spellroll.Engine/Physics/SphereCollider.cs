@@ -24,6 +24,8 @@ public sealed class SphereCollider : Collider
 
     internal override void ResizeShape(RigidBodyShape inner, Vector3 worldScale) => ((SphereShape)inner).Radius = Scaled(worldScale);
 
+    internal override float MinimumExtent(Vector3 worldScale) => 2 * Scaled(worldScale);
+
     /// <summary>The radius in world units for the given world scale.</summary>
     internal float Scaled(Vector3 s) =>
         Positive(_radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))));

@@ -15,6 +15,12 @@ public sealed class Collision
     /// <summary>The other object.</summary>
     public GameObject GameObject => Collider.GameObject;
 
+    /// <summary>The other object's rigid body, or null when it is static.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+
+    /// <summary>The other object's transform.</summary>
+    public Transform Transform => Collider.Transform;
+
     /// <summary>A world point of the contact.</summary>
     public System.Numerics.Vector3 Point { get; }
 }
