@@ -20,7 +20,7 @@ public sealed record StageData
     /// <summary>Upper-case letters and spaces; its letters, spaces skipped, are the walls' letters in order.</summary>
     [JsonPropertyName("phrase")] public string Phrase { get; init; } = "";
 
-    /// <summary>The seed the stage was generated from (informational; nothing is drawn from it at load).</summary>
+    /// <summary>Seed of the stage's own generated draws (wall spacing, tower letters); informational, nothing is drawn at load.</summary>
     [JsonPropertyName("seed")] public int Seed { get; init; }
 
     /// <summary>The level objects; walls front to back, blocks top to bottom.</summary>

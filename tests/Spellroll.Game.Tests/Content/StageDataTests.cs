@@ -138,4 +138,93 @@ public sealed class StageDataTests
             dir.Delete(recursive: true);
         }
     }
+
+    private static string StagesFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Spellroll.sln")))
+                return Path.Combine(dir.FullName, "content", "Stages");
+        throw new DirectoryNotFoundException("repository root (Spellroll.sln) not found above " + AppContext.BaseDirectory);
+    }
+
+    private static IEnumerable<StageData> CommittedStages() =>
+        Enumerable.Range(1, StageGenerator.StageCount).Select(n => StageFile.Load(Path.Combine(StagesFolder(), $"Stage{n}.json")).Data!);
+
+    [Fact]
+    public void All_fifty_committed_stages_load_and_validate()
+    {
+        var problems = new List<string>();
+        for (var n = 1; n <= StageGenerator.StageCount; n++)
+        {
+            var file = StageFile.Load(Path.Combine(StagesFolder(), $"Stage{n}.json"));
+            if (file.Data is null) problems.Add(file.Error!);
+            else problems.AddRange(StageValidator.Validate(file.Data, file.FileName));
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Generator_with_the_committed_seed_rewrites_the_committed_files_byte_for_byte()
+    {
+        var dir = Directory.CreateTempSubdirectory("stagegen-");
+        try
+        {
+            Assert.Empty(StageGenerator.WriteAll(dir.FullName, StageGenerator.DefaultSeed));
+            var written = Directory.GetFiles(dir.FullName).Select(Path.GetFileName).Order().ToArray();
+            var committed = Directory.GetFiles(StagesFolder(), "*.json").Select(Path.GetFileName).Order().ToArray();
+            Assert.Equal(committed, written);
+            foreach (var name in written)
+                Assert.True(File.ReadAllBytes(Path.Combine(dir.FullName, name!)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(StagesFolder(), name!))),
+                    $"{name} differs from the generator's output; rerun: dotnet run --project tools/StageGen -- content/Stages --seed {StageGenerator.DefaultSeed}");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Another_seed_gives_other_stages_that_are_still_valid()
+    {
+        var other = StageGenerator.GenerateAll(seed: 7);
+        Assert.All(other, s => Assert.Empty(StageValidator.Validate(s, StageGenerator.FileName(s.Stage))));
+        Assert.NotEqual(CommittedStages().Select(s => s.Phrase), other.Select(s => s.Phrase));
+    }
+
+    [Fact]
+    public void Phrases_grow_from_short_words_and_never_repeat()
+    {
+        var phrases = CommittedStages().Select(s => s.Phrase).ToList();
+
+        Assert.Equal(phrases.Count, phrases.Distinct().Count());
+        Assert.InRange(StageGenerator.Letters(phrases[0]), 3, 4);
+        Assert.InRange(StageGenerator.Letters(phrases[^1]), 10, 18);
+        var firstTen = phrases.Take(10).Average(StageGenerator.Letters);
+        var lastTen = phrases.TakeLast(10).Average(StageGenerator.Letters);
+        Assert.True(lastTen > firstTen + 8, $"letters: first ten average {firstTen}, last ten {lastTen}");
+        Assert.True(phrases.TakeLast(10).Count(StageGenerator.HasDoubledLetter) > phrases.Take(10).Count(StageGenerator.HasDoubledLetter));
+        Assert.All(StageGenerator.Phrases, p => Assert.Matches("^[A-Z]+( [A-Z]+)*$", p));
+        Assert.Equal(StageGenerator.Phrases.Count, StageGenerator.Phrases.Distinct().Count());
+    }
+
+    [Fact]
+    public void Walls_come_closer_in_seconds_of_travel_and_the_tower_grows()
+    {
+        var timings = CommittedStages().Select(StageGenerator.Measure).ToList();
+
+        for (var n = 1; n <= timings.Count; n++)
+        {
+            var t = timings[n - 1];
+            var nominal = StageGenerator.SpacingSeconds(n);
+            Assert.All(t.GapSeconds, g => Assert.InRange(g, nominal * 0.94, nominal * 1.06));
+            Assert.Equal(StageGenerator.LeadInSeconds, t.FirstWallSeconds, 2);
+            Assert.Equal(StageGenerator.LeadOutSeconds, t.LeadOutSeconds, 2);
+            Assert.Equal(StageGenerator.TowerBlocks(n), t.Blocks);
+            Assert.InRange(t.PlaySeconds, 15, 60);
+        }
+        Assert.InRange(timings[0].MeanGapSeconds, 2.0, 2.4);
+        Assert.InRange(timings[^1].MeanGapSeconds, 0.8, 1.0);
+        Assert.Equal(6, timings[0].Blocks);
+        Assert.Equal(15, timings[^1].Blocks);
+    }
 }
