@@ -7,7 +7,7 @@ public static class Boot
 {
     public static void Start(Runtime runtime, Options options)
     {
-        _ = options;
-        Game.PlaceholderScene.Build(runtime);
+        if (options.Gallery) Game.GalleryScene.Build(runtime);
+        else Game.PlaceholderScene.Build(runtime);
     }
 }

@@ -76,6 +76,14 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>Creates an object with a rectangle under <paramref name="parent"/> (a canvas or another canvas object).</summary>
+    public static RectTransform Create(string name, Transform parent)
+    {
+        var go = new GameObject(parent.GameObject.Runtime, name);
+        go.Transform.SetParent(parent, false);
+        return go.AddComponent<RectTransform>();
+    }
+
     /// <summary>Fills the parent, inset by the given margins (canvas units).</summary>
     public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {

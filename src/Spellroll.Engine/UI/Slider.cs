@@ -15,6 +15,7 @@ public sealed class Slider : Selectable
     private float _max = 1;
     private float _value;
     private RectTransform? _fillRect;
+    private RectTransform? _handleRect;
 
     public UiEvent<float> OnValueChanged { get; } = new();
 
@@ -40,6 +41,13 @@ public sealed class Slider : Selectable
         set { _fillRect = value; UpdateVisuals(); }
     }
 
+    /// <summary>An optional knob; the slider sets both its horizontal anchors to <see cref="NormalizedValue"/>.</summary>
+    public RectTransform? HandleRect
+    {
+        get => _handleRect;
+        set { _handleRect = value; UpdateVisuals(); }
+    }
+
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
     internal override void PointerDown(Vector2 screenPx) => DragTo(screenPx);
@@ -50,7 +58,7 @@ public sealed class Slider : Selectable
 
     private void DragTo(Vector2 screenPx)
     {
-        var area = _fillRect?.Transform.Parent?.GameObject.GetComponent<RectTransform>() ?? GetComponent<RectTransform>();
+        var area = (_fillRect ?? _handleRect)?.Transform.Parent?.GameObject.GetComponent<RectTransform>() ?? GetComponent<RectTransform>();
         if (area is null || !Matrix4x4.Invert(area.Transform.LocalToWorld, out var inv)) return;
         var world = new Vector3(screenPx.X, Runtime.Screen.NativeHeight - screenPx.Y, 0);
         var local = Vector3.Transform(world, inv);
@@ -73,9 +81,16 @@ public sealed class Slider : Selectable
 
     private void UpdateVisuals()
     {
-        if (_fillRect is null) return;
         var n = NormalizedValue;
-        if (_fillRect.AnchorMin.X != 0) _fillRect.AnchorMin = _fillRect.AnchorMin with { X = 0 };
-        if (_fillRect.AnchorMax.X != n) _fillRect.AnchorMax = _fillRect.AnchorMax with { X = n };
+        if (_fillRect is not null)
+        {
+            if (_fillRect.AnchorMin.X != 0) _fillRect.AnchorMin = _fillRect.AnchorMin with { X = 0 };
+            if (_fillRect.AnchorMax.X != n) _fillRect.AnchorMax = _fillRect.AnchorMax with { X = n };
+        }
+        if (_handleRect is not null)
+        {
+            if (_handleRect.AnchorMin.X != n) _handleRect.AnchorMin = _handleRect.AnchorMin with { X = n };
+            if (_handleRect.AnchorMax.X != n) _handleRect.AnchorMax = _handleRect.AnchorMax with { X = n };
+        }
     }
 }
