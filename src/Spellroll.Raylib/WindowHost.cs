@@ -1,15 +1,197 @@
+using System.Diagnostics;
 using Spellroll.Engine;
+using Spellroll.Raylib.Rendering;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
 namespace Spellroll.Raylib;
 
 /// <summary>Runs the main loop in a native window.</summary>
 public static class WindowHost
 {
-    /// <summary>Opens the window, boots the game with <paramref name="boot"/>, runs until closed. Returns the exit code.</summary>
+    private const int BenchWarmupFrames = 60;
+
+    /// <summary>
+    /// Opens the window, starts the plugins, boots the game with <paramref name="boot"/>, and runs
+    /// frames until the window is closed, the game quits, or a screenshot or bench run is done.
+    /// Each frame: input, window size, <see cref="Runtime.Frame"/>, then drawing (scene, labels,
+    /// overlays). Returns the exit code.
+    /// </summary>
     public static int Run(RuntimeOptions options, WindowOptions window, Action<Runtime> boot)
     {
-        _ = options; _ = window; _ = boot;
-        Console.Error.WriteLine("spellroll: the window host is not built yet; use --headless");
-        return 1;
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine("spellroll: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); use --headless to run without a window");
+            return 1;
+        }
+        options.ScreenWidth = window.Width;
+        options.ScreenHeight = window.Height;
+        using var runtime = new Runtime(options);
+        NativeLog.Attach(runtime.Log);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.InitWindow(window.Width, window.Height, window.Title);
+        if (!Rl.IsWindowReady())
+        {
+            runtime.Log.Error("window: cannot open a window on this display");
+            Console.Error.WriteLine("spellroll: cannot open a window on this display; use --headless to run without a window");
+            NativeLog.Detach();
+            return 1;
+        }
+        // Escape is the game's back key, never a way out.
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(180, 320);
+        if (window.Fullscreen) Rl.ToggleBorderlessWindowed();
+
+        HostFonts.Load(runtime);
+        var scene = new SceneRenderer(runtime.Log);
+        var started = new List<IWindowPlugin>();
+        try
+        {
+            foreach (var plugin in window.Plugins)
+            {
+                try
+                {
+                    plugin.Init(runtime);
+                    started.Add(plugin);
+                }
+                catch (Exception e)
+                {
+                    runtime.Log.Error($"window: {plugin.GetType().Name} failed to start: {e.Message}");
+                }
+            }
+            boot(runtime);
+            return Loop(runtime, window, scene);
+        }
+        finally
+        {
+            for (var i = started.Count - 1; i >= 0; i--)
+            {
+                try { started[i].Shutdown(runtime); }
+                catch (Exception e) { runtime.Log.Error($"window: {started[i].GetType().Name} failed to shut down: {e.Message}"); }
+            }
+            scene.Dispose();
+            HostFonts.Unload();
+            Rl.CloseWindow();
+            NativeLog.Detach();
+        }
+    }
+
+    private static int Loop(Runtime runtime, WindowOptions window, SceneRenderer scene)
+    {
+        var input = new InputPump();
+        var overlays = new OverlayList(window.Overlays, runtime.Log);
+        var appliedFps = int.MinValue;
+        var bench = window.BenchFrames is { } n ? new FrameBench(n, BenchWarmupFrames) : null;
+        long frames = 0;
+        while (!Rl.WindowShouldClose())
+        {
+            var fps = bench is null ? Math.Max(0, runtime.Clock.TargetFrameRate) : 0;
+            if (fps != appliedFps)
+            {
+                Rl.SetTargetFPS(fps);
+                appliedFps = fps;
+            }
+            bench?.BeginFrame();
+            input.Poll(runtime.Input);
+            if (input.FullscreenToggled) Rl.ToggleBorderlessWindowed();
+            var width = Rl.GetScreenWidth();
+            var height = Rl.GetScreenHeight();
+            runtime.Screen.ReportWindowSize(width, height);
+            // The first frame reports 0 and a stall reports seconds: keep the step sane.
+            runtime.Frame(Math.Clamp(Rl.GetFrameTime(), 0.001f, 0.1f));
+            bench?.Updated();
+
+            Rl.BeginDrawing();
+            Rl.ClearBackground(Raylib_cs.Color.Black);
+            scene.Render(runtime, width, height);
+            overlays.Draw(runtime, width, height);
+            frames++;
+            if (window.ScreenshotPath is { } path && frames >= window.ScreenshotFrames)
+            {
+                var ok = Screenshot.Save(path, runtime.Log);
+                Rl.EndDrawing();
+                return ok ? 0 : 1;
+            }
+            Rl.EndDrawing();
+            if (bench is not null && bench.EndFrame(scene))
+            {
+                Console.WriteLine(bench.Report());
+                return 0;
+            }
+            if (runtime.QuitRequested) break;
+        }
+        return 0;
+    }
+
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>The overlays, each switched off with one log line the first time it throws.</summary>
+    private sealed class OverlayList(List<IOverlayDrawer> overlays, EngineLog log)
+    {
+        private readonly HashSet<IOverlayDrawer> _failed = new();
+
+        public void Draw(Runtime runtime, int width, int height)
+        {
+            foreach (var overlay in overlays)
+            {
+                if (_failed.Contains(overlay)) continue;
+                try { overlay.Draw(runtime, width, height); }
+                catch (Exception e)
+                {
+                    _failed.Add(overlay);
+                    log.Error($"window: overlay {overlay.GetType().Name} threw and is switched off: {e}");
+                }
+            }
+        }
+    }
+
+    /// <summary>Times frames and counts the managed bytes they allocate, after a warm-up.</summary>
+    private sealed class FrameBench(int frames, int warmup)
+    {
+        private readonly Stopwatch _clock = new();
+        private int _frame;
+        private long _startBytes;
+        private int _startGcs;
+        private double _updateMs;
+        private long _frameStart;
+        private int _drawCalls, _instances, _particles;
+
+        public void BeginFrame()
+        {
+            if (_frame == warmup)
+            {
+                _startBytes = GC.GetAllocatedBytesForCurrentThread();
+                _startGcs = GC.CollectionCount(0);
+                _clock.Start();
+            }
+            _frameStart = _clock.ElapsedTicks;
+        }
+
+        public void Updated()
+        {
+            if (_frame >= warmup) _updateMs += (_clock.ElapsedTicks - _frameStart) * 1000.0 / Stopwatch.Frequency;
+        }
+
+        public bool EndFrame(SceneRenderer scene)
+        {
+            _frame++;
+            _drawCalls = scene.MeshDrawCalls;
+            _instances = scene.MeshInstances;
+            _particles = scene.Particles;
+            if (_frame < warmup + frames) return false;
+            _clock.Stop();
+            return true;
+        }
+
+        public string Report()
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
+            var total = _clock.Elapsed.TotalMilliseconds;
+            return FormattableString.Invariant(
+                $"bench: {frames} frames, {total / frames:F2} ms/frame ({_updateMs / frames:F2} ms update, {(total - _updateMs) / frames:F2} ms draw), {(double)bytes / frames:F1} bytes/frame, {GC.CollectionCount(0) - _startGcs} gen0 collections, {_drawCalls} mesh draw calls for {_instances} renderers, {_particles} particles");
+        }
     }
 }

@@ -1,14 +1,28 @@
 namespace Spellroll.Raylib;
 
-/// <summary>How the window host opens its window.</summary>
+/// <summary>How the window host opens its window, and what it runs besides the scene.</summary>
 public sealed class WindowOptions
 {
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
+
+    /// <summary>Start in borderless full screen (F11 toggles it at any time).</summary>
     public bool Fullscreen { get; set; }
     public string Title { get; set; } = "Spellroll";
 
     /// <summary>Save a PNG here after <see cref="ScreenshotFrames"/> frames and exit.</summary>
     public string? ScreenshotPath { get; set; }
     public int ScreenshotFrames { get; set; } = 120;
+
+    /// <summary>
+    /// When set, run this many frames as fast as possible (after a warm-up), print the time and the
+    /// managed bytes allocated per frame to stdout, and exit.
+    /// </summary>
+    public int? BenchFrames { get; set; }
+
+    /// <summary>Started after the window opens and before the game boots; shut down in reverse order before it closes.</summary>
+    public List<IWindowPlugin> Plugins { get; } = new();
+
+    /// <summary>Drawn every frame after the 3D scene and its labels, in list order, at window resolution.</summary>
+    public List<IOverlayDrawer> Overlays { get; } = new();
 }

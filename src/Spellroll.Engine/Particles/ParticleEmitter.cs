@@ -8,9 +8,15 @@ namespace Spellroll.Engine;
 /// <see cref="DurationSeconds"/>. Particles live <see cref="LifetimeSeconds"/>, leave at
 /// <see cref="Speed"/> in random directions within <see cref="SpreadDegrees"/> of the object's up
 /// axis, fall with <see cref="Gravity"/>, and move from the start to the end size and colour over
-/// their life. Sizes are world units, multiplied by the object's scale. Simulated in game time.
+/// their life. Sizes are world units, multiplied by the object's scale. Simulated in game time,
+/// in world space (particles stay where they were born when the object moves).
 /// </summary>
-public sealed class ParticleEmitter : Component
+/// <remarks>
+/// The settings are read when the effect starts, on the first frame after the object becomes
+/// active, so a freshly added emitter can be configured in the same frame. The particle buffer is
+/// sized then, once; a running effect allocates nothing.
+/// </remarks>
+public sealed partial class ParticleEmitter : Component, IRuntimeHooks, IDrawListItem
 {
     public int BurstCount { get; set; } = 20;
     public float RatePerSecond { get; set; }
@@ -25,6 +31,13 @@ public sealed class ParticleEmitter : Component
     public float Drag { get; set; }
     public float StartSize { get; set; } = 0.3f;
     public float EndSize { get; set; } = 0.1f;
+
+    /// <summary>Relative spread of particle sizes (0.25: each particle 75 %–125 % of the size).</summary>
+    public float SizeJitter { get; set; } = 0.25f;
+
+    /// <summary>Particles are born within this radius of the object (world units, times the object's scale).</summary>
+    public float Radius { get; set; }
+
     public Color StartColor { get; set; } = Color.White;
     public Color EndColor { get; set; } = Color.White.WithAlpha(0);
 

@@ -2,11 +2,30 @@ namespace Spellroll.Engine;
 
 /// <summary>
 /// How a surface is drawn: a colour, an optional glyph printed on the mesh's front face (a letter
-/// material), and an optional texture key that the window host resolves. Materials are shared by
-/// reference; <see cref="MeshRenderer.Material"/> gives a renderer its own copy.
+/// material), an optional surface pattern, and an optional texture key that the window host
+/// resolves. Materials are shared by reference; <see cref="MeshRenderer.Material"/> gives a
+/// renderer its own copy.
 /// </summary>
 public sealed class Material
 {
+    /// <summary>No pattern: the plain colour.</summary>
+    public const int PatternPlain = 0;
+
+    /// <summary>Diagonal stripes.</summary>
+    public const int PatternStripes = 1;
+
+    /// <summary>A grid of round dots.</summary>
+    public const int PatternDots = 2;
+
+    /// <summary>A checkerboard.</summary>
+    public const int PatternChecker = 3;
+
+    /// <summary>Horizontal bands around the object (rings on a sphere).</summary>
+    public const int PatternBands = 4;
+
+    /// <summary>A glowing rim where the surface turns away from the viewer.</summary>
+    public const int PatternRim = 5;
+
     public Material(string name, Color color)
     {
         Name = name;
@@ -16,7 +35,11 @@ public sealed class Material
     public string Name { get; set; }
     public Color Color { get; set; }
 
-    /// <summary>A character printed on the front (+z) face, or '\0' for none.</summary>
+    /// <summary>
+    /// A character printed on the front (+z) face of a cube or plane, or '\0' for none. The glyph
+    /// keeps its proportions whatever the face's size; the window host also prints it on the back
+    /// (−z) face, readable from behind.
+    /// </summary>
     public char Glyph { get; set; }
 
     /// <summary>Colour of the printed glyph.</summary>
@@ -25,13 +48,29 @@ public sealed class Material
     /// <summary>Optional texture name (host-defined); null for a flat colour.</summary>
     public string? Texture { get; set; }
 
-    /// <summary>Surface pattern the host may draw (0: plain).</summary>
+    /// <summary>
+    /// Surface pattern: <see cref="PatternPlain"/> (0), <see cref="PatternStripes"/> (1),
+    /// <see cref="PatternDots"/> (2), <see cref="PatternChecker"/> (3), <see cref="PatternBands"/>
+    /// (4) or <see cref="PatternRim"/> (5), drawn in <see cref="PatternColor"/>. Patterns follow
+    /// the object's own (unit mesh) coordinates, so they scale with it. Other numbers draw plain.
+    /// </summary>
     public int Pattern { get; set; }
+
+    /// <summary>Colour of the pattern; its alpha is how strongly it covers the base colour.</summary>
+    public Color PatternColor { get; set; } = Color.White.WithAlpha(0.6f);
 
     /// <summary>Drawn without lighting (emissive look).</summary>
     public bool Unlit { get; set; }
 
-    public Material Clone() => new(Name + " (copy)", Color) { Glyph = Glyph, GlyphColor = GlyphColor, Texture = Texture, Pattern = Pattern, Unlit = Unlit };
+    public Material Clone() => new(Name + " (copy)", Color)
+    {
+        Glyph = Glyph,
+        GlyphColor = GlyphColor,
+        Texture = Texture,
+        Pattern = Pattern,
+        PatternColor = PatternColor,
+        Unlit = Unlit,
+    };
 
     public override string ToString() => Name;
 }

@@ -1,0 +1,15 @@
+using Spellroll.Engine;
+
+namespace Spellroll.Raylib;
+
+/// <summary>
+/// A device service living as long as the window (an audio device, say). <see cref="Init"/> runs
+/// after the window and its fonts exist and before the game boots (set
+/// <see cref="Runtime.AudioUpdate"/> there for per-frame work); <see cref="Shutdown"/> runs after
+/// the main loop ends, before the window closes. An exception in either is logged and the run goes on.
+/// </summary>
+public interface IWindowPlugin
+{
+    void Init(Runtime runtime);
+    void Shutdown(Runtime runtime);
+}

@@ -1,0 +1,125 @@
+namespace Spellroll.Raylib.Rendering;
+
+internal sealed partial class LitShader
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 vWorldPos;
+        out vec3 vNormal;
+        out vec3 vLocalPos;
+        out vec3 vLocalNormal;
+        out vec3 vScale;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceTransform);
+            vWorldPos = world.xyz;
+            vNormal = transpose(inverse(m)) * vertexNormal;
+            vLocalPos = vertexPosition;
+            vLocalNormal = vertexNormal;
+            vScale = vec3(length(m[0]), length(m[1]), length(m[2]));
+            gl_Position = mvp * world;
+        }
+        """;
+
+    // Glyphs come from a mask atlas: the face's own size decides the glyph box, so a letter keeps
+    // its proportions on a wide wall and on a small block alike. Patterns use the unit mesh's
+    // coordinates and are antialiased with fwidth.
+    private const string FragmentSource = """
+        #version 330
+        in vec3 vWorldPos;
+        in vec3 vNormal;
+        in vec3 vLocalPos;
+        in vec3 vLocalNormal;
+        in vec3 vScale;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 ambientColor;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 viewPos;
+        uniform vec3 skyTop;
+        uniform vec3 skyBottom;
+        uniform vec2 fogRange;
+        uniform float targetHeight;
+        uniform vec4 glyphRect;
+        uniform vec4 glyphColor;
+        uniform int glyphAxis;
+        uniform int pattern;
+        uniform vec4 patternColor;
+        uniform int unlit;
+        out vec4 finalColor;
+
+        float edge(float e, float x)
+        {
+            float w = max(fwidth(x), 1e-4);
+            return smoothstep(e - w, e + w, x);
+        }
+
+        float patternMask(vec3 p, vec3 n, vec3 v)
+        {
+            if (pattern == 1) return edge(0.5, abs(fract((p.x + p.y + p.z) * 3.0) - 0.5) * 2.0);
+            if (pattern == 2) return 1.0 - edge(0.26, length(fract(p * 5.0 + 0.5) - 0.5));
+            if (pattern == 3)
+            {
+                vec3 s = sin((p + 0.13) * 12.566);
+                return edge(0.0, s.x * s.y * s.z);
+            }
+            if (pattern == 4) return edge(0.5, abs(fract(p.y * 4.0) - 0.5) * 2.0);
+            if (pattern == 5) return smoothstep(0.3, 1.0, 1.0 - max(dot(n, v), 0.0));
+            return 0.0;
+        }
+
+        void main()
+        {
+            vec3 n = normalize(vNormal);
+            vec3 v = normalize(viewPos - vWorldPos);
+            vec3 albedo = colDiffuse.rgb;
+            if (pattern > 0) albedo = mix(albedo, patternColor.rgb, patternMask(vLocalPos, n, v) * patternColor.a);
+            if (glyphAxis > 0)
+            {
+                bool onFace;
+                vec2 face;
+                float box;
+                if (glyphAxis == 2)
+                {
+                    onFace = abs(vLocalNormal.z) > 0.5;
+                    face = vec2(-sign(vLocalNormal.z) * vLocalPos.x * vScale.x, vLocalPos.y * vScale.y);
+                    box = min(vScale.x, vScale.y);
+                }
+                else
+                {
+                    onFace = vLocalNormal.y > 0.5;
+                    face = vec2(vLocalPos.x * vScale.x, vLocalPos.z * vScale.z);
+                    box = min(vScale.x, vScale.z);
+                }
+                vec2 uv = face / max(box * 0.9, 1e-4) + 0.5;
+                if (onFace && uv.x >= 0.0 && uv.y >= 0.0 && uv.x <= 1.0 && uv.y <= 1.0)
+                {
+                    float mask = texture(texture0, glyphRect.xy + uv * glyphRect.zw).r;
+                    albedo = mix(albedo, glyphColor.rgb, mask * glyphColor.a);
+                }
+            }
+            vec3 color = albedo;
+            if (unlit == 0)
+            {
+                vec3 l = -normalize(lightDir);
+                float ndl = dot(n, l);
+                float wrap = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
+                vec3 ambient = ambientColor * mix(0.7, 1.2, n.y * 0.5 + 0.5);
+                vec3 h = normalize(l + v);
+                float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.25 * step(0.0, ndl);
+                color = albedo * (ambient + lightColor * wrap) + lightColor * spec;
+            }
+            float dist = length(viewPos - vWorldPos);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            vec3 fogColor = mix(skyBottom, skyTop, clamp(gl_FragCoord.y / targetHeight, 0.0, 1.0));
+            color = mix(color, fogColor, fog * fog * 0.9);
+            finalColor = vec4(color, colDiffuse.a);
+        }
+        """;
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Spellroll.Engine;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Spellroll.Raylib.Rendering;
+
+/// <summary>
+/// Draws the emitters' particles through raylib's quad batch (one draw call per texture switch):
+/// soft round puffs facing the camera, or flat two-sided flakes tumbling on their own axes and
+/// catching the light as they turn.
+/// </summary>
+internal sealed class ParticleDrawer : IDisposable
+{
+    private readonly Texture2D _puff;
+
+    public ParticleDrawer()
+    {
+        var image = Rl.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _puff = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        Rl.GenTextureMipmaps(ref _puff);
+        Rl.SetTextureFilter(_puff, TextureFilter.Trilinear);
+    }
+
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int Drawn { get; private set; }
+
+    public void Draw(RenderRegistry registry, in ViewSetup view, Vector3 lightDir)
+    {
+        Drawn = 0;
+        var emitters = registry.Emitters;
+        if (emitters.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var toLight = -Vector3.Normalize(lightDir == Vector3.Zero ? new Vector3(0, -1, 0.3f) : lightDir);
+        for (var e = 0; e < emitters.Count; e++)
+        {
+            var emitter = emitters[e];
+            var particles = emitter.Particles;
+            if (particles.IsEmpty) continue;
+            if (emitter.Flakes)
+            {
+                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+                foreach (ref readonly var p in particles) Flake(emitter, p, toLight);
+            }
+            else
+            {
+                Rlgl.SetTexture(_puff.Id);
+                foreach (ref readonly var p in particles) Puff(emitter, p, view);
+            }
+            Drawn += particles.Length;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Puff(ParticleEmitter emitter, in Particle p, in ViewSetup view)
+    {
+        var half = emitter.SizeOf(p) * 0.5f;
+        if (half <= 0) return;
+        var c = emitter.ColorOf(p);
+        if (c.A <= 0.003f) return;
+        // The puff texture fades to nothing at its rim, so a puff looks about half its quad: draw it twice the size.
+        var r = view.Right * half * 2;
+        var u = view.Up * half * 2;
+        Quad(p.Position, r, u, c);
+    }
+
+    private static void Flake(ParticleEmitter emitter, in Particle p, Vector3 toLight)
+    {
+        var half = emitter.SizeOf(p) * 0.5f;
+        if (half <= 0) return;
+        var rotation = Quaternion.CreateFromAxisAngle(p.SpinAxis, p.Angle);
+        var a = Vector3.Transform(Vector3.UnitX, rotation) * half;
+        var b = Vector3.Transform(Vector3.UnitY, rotation) * half * 0.6f;
+        var normal = Vector3.Transform(Vector3.UnitZ, rotation);
+        var shade = 0.55f + 0.45f * MathF.Abs(Vector3.Dot(normal, toLight));
+        var c = emitter.ColorOf(p);
+        Quad(p.Position, a, b, new Spellroll.Engine.Color(c.R * shade, c.G * shade, c.B * shade, c.A));
+    }
+
+    private static void Quad(Vector3 centre, Vector3 right, Vector3 up, Spellroll.Engine.Color color)
+    {
+        var c = LitShader.ToBytes(color);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vertex(centre - right + up, 0, 0);
+        Vertex(centre - right - up, 0, 1);
+        Vertex(centre + right - up, 1, 1);
+        Vertex(centre + right + up, 1, 0);
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector3 v, float s, float t)
+    {
+        Rlgl.TexCoord2f(s, t);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    public void Dispose() => Rl.UnloadTexture(_puff);
+}

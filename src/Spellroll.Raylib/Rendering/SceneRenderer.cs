@@ -1,0 +1,124 @@
+using System.Numerics;
+using Spellroll.Engine;
+using Raylib_cs;
+using EColor = Spellroll.Engine.Color;
+using Rl = Raylib_cs.Raylib;
+
+namespace Spellroll.Raylib.Rendering;
+
+/// <summary>
+/// Draws one frame of the scene: the sky and the 3D scene into a render target of the game's
+/// render resolution, that target stretched over the window, then the world labels at full
+/// window resolution.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    /// <summary>The sky when the scene sets none: a soft daylight blue over a pale horizon.</summary>
+    private static readonly SkyMaterial DefaultSky = new("Default", EColor.FromHex("#8EC5F0"), EColor.FromHex("#EEF3F7"));
+
+    /// <summary>Distance fog from here to there (world units) fades far objects into the sky.</summary>
+    private static readonly Vector2 FogRange = new(60, 220);
+
+    private readonly PrimitiveMeshes _meshes = new();
+    private readonly LitShader _shader = new();
+    private readonly GlyphAtlas _atlas;
+    private readonly MeshBatcher _batcher = new();
+    private readonly ParticleDrawer _particles = new();
+    private readonly LabelDrawer _labels = new();
+    private RenderTexture2D _target;
+
+    public SceneRenderer(EngineLog log)
+    {
+        if (!_shader.IsValid) log.Error("render: the lighting shader did not compile; drawing flat colours");
+        _atlas = new GlyphAtlas(HostFonts.Large);
+    }
+
+    /// <summary>Draw calls of the last frame's meshes (instanced groups).</summary>
+    public int MeshDrawCalls => _batcher.DrawCalls;
+    public int MeshInstances => _batcher.Instances;
+    public int Particles => _particles.Drawn;
+
+    public void Render(Runtime runtime, int windowWidth, int windowHeight)
+    {
+        var screen = runtime.Screen;
+        EnsureTarget(screen.Width, screen.Height);
+        var registry = RenderRegistry.Of(runtime);
+        var settings = runtime.Service<RenderSettings>();
+        var sky = settings.Skybox ?? DefaultSky;
+        var camera = MainCamera(registry);
+
+        Rl.BeginTextureMode(_target);
+        Rl.ClearBackground(LitShader.ToBytes(sky.Bottom));
+        Rl.DrawRectangleGradientV(0, 0, _target.Texture.Width, _target.Texture.Height, LitShader.ToBytes(sky.Top), LitShader.ToBytes(sky.Bottom));
+        ViewSetup view = default;
+        if (camera is not null)
+        {
+            view = new ViewSetup(camera, screen.Aspect);
+            Draw3D(registry, settings, sky, view);
+        }
+        Rl.EndTextureMode();
+
+        var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        Rl.DrawTexturePro(_target.Texture, source, new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (camera is not null) _labels.Draw(registry, view, windowWidth, windowHeight);
+    }
+
+    private void Draw3D(RenderRegistry registry, RenderSettings settings, SkyMaterial sky, in ViewSetup view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // BeginMode3D saves the 2D matrices and turns on the depth test; its own camera is then replaced.
+        Rl.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(view.GlProjection);
+        Rlgl.SetMatrixModelView(view.GlView);
+
+        var (lightDir, lightColor) = MainLight(registry);
+        _shader.SetFrame(settings.AmbientLight, lightDir, lightColor, view.Position, sky.Top, sky.Bottom, FogRange, _target.Texture.Height);
+        _batcher.Collect(registry);
+        // The mirrored view turns the meshes' winding around, so their outer faces now count as back faces.
+        Rlgl.SetCullFace(0);
+        _batcher.Draw(_shader, _meshes, _atlas, transparent: false);
+        Rlgl.SetCullFace(1);
+        _particles.Draw(registry, view, lightDir);
+        Rlgl.DisableDepthMask();
+        Rlgl.SetCullFace(0);
+        _batcher.Draw(_shader, _meshes, _atlas, transparent: true);
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableDepthMask();
+        Rl.EndMode3D();
+    }
+
+    private static Camera? MainCamera(RenderRegistry registry)
+    {
+        var cameras = registry.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].GameObject.Tag == "MainCamera") return cameras[i];
+        return cameras.Count > 0 ? cameras[0] : null;
+    }
+
+    private static (Vector3 Direction, Vector3 Color) MainLight(RenderRegistry registry)
+    {
+        if (registry.Lights.Count == 0) return (Vector3.Normalize(new Vector3(-0.3f, -1f, 0.5f)), new Vector3(0.6f));
+        var light = registry.Lights[0];
+        var c = light.Color;
+        return (light.Transform.Forward, new Vector3(c.R, c.G, c.B) * light.Intensity);
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
+        if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
+        _target = Rl.LoadRenderTexture(width, height);
+        Rl.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
+        _particles.Dispose();
+        _atlas.Dispose();
+        _shader.Dispose();
+        _meshes.Dispose();
+    }
+}
