@@ -8,6 +8,7 @@ public static class Boot
     public static void Start(Runtime runtime, Options options)
     {
         if (options.Gallery) Game.GalleryScene.Build(runtime);
+        else if (options.Demo) Game.DemoScene.Build(runtime);
         else Game.PlaceholderScene.Build(runtime);
     }
 }

@@ -14,11 +14,28 @@ internal sealed class ParticleDrawer : IDisposable
 {
     private readonly Texture2D _puff;
 
-    public ParticleDrawer()
+    public unsafe ParticleDrawer()
     {
-        var image = Rl.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
-        _puff = Rl.LoadTextureFromImage(image);
-        Rl.UnloadImage(image);
+        // White everywhere, with an alpha that falls smoothly from the centre to nothing at the rim.
+        const int size = 64;
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f) / size * 2 - 1;
+                var dy = (y + 0.5f) / size * 2 - 1;
+                var fall = Math.Max(0, 1 - (dx * dx + dy * dy));
+                var i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(fall * fall * 255);
+            }
+        }
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _puff = Rl.LoadTextureFromImage(image);
+        }
         Rl.GenTextureMipmaps(ref _puff);
         Rl.SetTextureFilter(_puff, TextureFilter.Trilinear);
     }

@@ -59,7 +59,12 @@ internal sealed class SceneRenderer : IDisposable
         Rl.EndTextureMode();
 
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        // Particles leave the target's alpha below 1; the scene is opaque, so copy it without blending.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Rl.DrawTexturePro(_target.Texture, source, new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (camera is not null) _labels.Draw(registry, view, windowWidth, windowHeight);
     }
 
