@@ -69,7 +69,7 @@ public sealed partial class PhysicsWorld
         if (known && pair.Stamp == _stamp) return;
         if (!known && !ca.IsTrigger && !cb.IsTrigger) return;
         if (!Overlaps(a, b)) return;
-        // The moving side enters first, as the one that did the entering.
+        // The moving side hears of the entry first.
         if (ba.ScannedStamp == _stamp) MarkOverlap(key, known, ca, cb);
         else MarkOverlap(key, known, cb, ca);
     }

@@ -119,6 +119,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rigidbody.body = null;
         pb.Rigidbody = null;
         if (pb.IsEmpty) { Remove(pb); return; }
+        if (_disposed) return;
         // The colliders stay behind as a static body where the object now is.
         pb.Jitter.MotionType = MotionType.Static;
         pb.Jitter.AllowedMotion = MotionAxes.All;

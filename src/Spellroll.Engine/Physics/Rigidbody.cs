@@ -151,6 +151,8 @@ public sealed class Rigidbody : Component, IRuntimeHooks
         b.AllowedMotion = ToMotionAxes(_constraints);
         b.AffectedByGravity = _useGravity;
         b.EnableCcd = _continuous;
+        // No air drag on straight-line motion: a body keeps the velocity it is given.
+        b.Damping = (0f, b.Damping.angular);
         b.SetMassInertia(_mass);
         if (!_kinematic)
         {

@@ -57,6 +57,23 @@ public class BodyTests
     }
 
     [Fact]
+    public void Values_set_on_an_inactive_body_take_effect_when_it_becomes_active()
+    {
+        using var scene = new PhysicsScene();
+        var ball = scene.Ball(new Vector3(0, 10, 0));
+        ball.GameObject.SetActive(false);
+        ball.Constraints = RigidbodyConstraints.FreezePositionY;
+        ball.Velocity = new Vector3(0, 5, 3);
+        Assert.Equal(new Vector3(0, 0, 3), ball.Velocity);
+
+        ball.GameObject.SetActive(true);
+        scene.RunFor(1.0);
+
+        Assert.Equal(10f, ball.Transform.Position.Y);
+        Assert.Equal(3f, ball.Transform.Position.Z, 1);
+    }
+
+    [Fact]
     public void Explosion_pushes_pieces_away_from_the_centre_with_fall_off_and_none_beyond_the_radius()
     {
         using var scene = new PhysicsScene();

@@ -54,6 +54,24 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Wall_turned_back_into_a_trigger_lets_a_ball_pressed_against_it_through_at_once()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var wall = scene.Gate("Wall", 5);
+        wall.IsTrigger = false;
+        var ball = scene.Ball(new Vector3(0, 0.5f, 0));
+        ball.GameObject.AddComponent<Roller>().Velocity = new Vector3(0, 0, 10);
+        scene.RunFor(1.0);
+        Assert.InRange(ball.Transform.Position.Z, 4f, 4.8f);
+
+        wall.IsTrigger = true;
+        scene.RunFor(0.2);
+
+        Assert.True(ball.Transform.Position.Z > 5.5f, $"the ball is still held at z {ball.Transform.Position.Z}");
+    }
+
+    [Fact]
     public void Switching_a_trigger_solid_and_back_around_a_body_inside_is_no_new_entry()
     {
         using var scene = new PhysicsScene();
