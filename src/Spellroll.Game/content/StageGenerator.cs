@@ -116,11 +116,12 @@ public static class StageGenerator
             z = wallZ[k] + spacing * jitter * SpeedAfter(k + 1);
         }
         var finishZ = Round(wallZ[^1] + LeadOutSeconds * SpeedAfter(letters.Length));
-        var trackEnd = finishZ - StageValidator.TowerHalfDepth;
+        // Rounded like every other number in the file, so lengths print as short decimals.
+        var trackLength = Round((double)finishZ - StageValidator.TowerHalfDepth - TrackStartZ);
 
         var objects = new List<StageObject>
         {
-            new() { Kind = StageObject.Track, Z = TrackStartZ, Length = trackEnd - TrackStartZ, Width = TrackWidth },
+            new() { Kind = StageObject.Track, Z = TrackStartZ, Length = trackLength, Width = TrackWidth },
             new() { Kind = StageObject.Ball, X = 0, Y = BallY, Z = ballZ },
         };
         foreach (var accelerationZ in AccelerationSpots(ballZ, wallZ, finishZ))

@@ -239,7 +239,7 @@ public static partial class StageValidator
         Dictionary<string, int> singles, Action<string> error)
     {
         if (blocks.Count is < MinBlocks or > MaxBlocks)
-            error($"the tower has {blocks.Count} block objects, must have {MinBlocks} to {MaxBlocks}");
+            error($"the tower has {blocks.Count} blocks, must have {MinBlocks} to {MaxBlocks}");
 
         for (var k = 0; k < blocks.Count; k++)
         {
