@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld
         }
         // The broad phase already keeps every pair of shapes whose (expanded) boxes overlap,
         // trigger pairs included: only those need an exact test.
-        _world.DynamicTree.EnumerateOverlaps(_visitPair, false);
+        Simulation.DynamicTree.EnumerateOverlaps(_visitPair, false);
         for (var i = 0; i < _bodies.Count; i++)
         {
             var pb = _bodies[i];
@@ -114,7 +114,7 @@ public sealed partial class PhysicsWorld
         if (distanceSq < 1e-10f || (!pb.Jitter.EnableCcd && distanceSq < thickness * thickness)) return;
         var orientation = pb.StepStartOrientation;
         _sweeping = shape;
-        _world.DynamicTree.SweepCast(in shape, in orientation, in start, in travel, 1f, _sweepPre, _sweepPost,
+        Simulation.DynamicTree.SweepCast(in shape, in orientation, in start, in travel, 1f, _sweepPre, _sweepPost,
             out _, out _, out _, out _, out _);
         _sweeping = null;
     }

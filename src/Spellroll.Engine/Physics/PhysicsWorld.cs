@@ -15,7 +15,8 @@ namespace Spellroll.Engine.Physics;
 public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly Runtime _runtime;
-    private readonly World _world;
+    private World? _jitterWorld;
+    private Vector3 _gravity = new(0, -9.81f, 0);
     private readonly Dictionary<GameObject, PhysicsBody> _byObject = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
@@ -24,11 +25,6 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
-        _world = new World
-        {
-            SolveMode = SolveMode.Deterministic,
-            BroadPhaseFilter = new TriggerPairFilter(),
-        };
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
         _visitPair = VisitPair;
@@ -39,12 +35,24 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Acceleration of bodies that use gravity, world units per second squared (default (0, −9.81, 0)).</summary>
     public Vector3 Gravity
     {
-        get => _world.Gravity;
-        set => _world.Gravity = value;
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (_jitterWorld is not null) _jitterWorld.Gravity = value;
+        }
     }
 
     /// <summary>Scene objects currently in the simulation (for diagnostics and tests).</summary>
     public int BodyCount => _bodies.Count;
+
+    // Made on first use: a runtime that never simulates anything keeps no simulation buffers.
+    private World Simulation => _jitterWorld ??= new World
+    {
+        SolveMode = SolveMode.Deterministic,
+        BroadPhaseFilter = new TriggerPairFilter(),
+        Gravity = _gravity,
+    };
 
     /// <summary>Stopwatch ticks spent inside Jitter's own step, summed over all steps (for benchmarks).</summary>
     internal long SimulationTicks { get; private set; }
@@ -60,7 +68,7 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncFromTransforms();
         _beganThisStep.Clear();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        _world.Step(dtSeconds, false);
+        Simulation.Step(dtSeconds, false);
         SimulationTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         WriteBackToTransforms();
         UpdateOverlaps();
@@ -148,7 +156,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private PhysicsBody GetOrCreate(GameObject owner)
     {
         if (_byObject.TryGetValue(owner, out var pb)) return pb;
-        var jitter = _world.CreateRigidBody();
+        var jitter = Simulation.CreateRigidBody();
         jitter.MotionType = MotionType.Static;
         pb = new PhysicsBody(this, owner, jitter) { Index = _bodies.Count };
         jitter.Tag = pb;
@@ -168,7 +176,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _bodies[pb.Index] = last;
         last.Index = pb.Index;
         _bodies.RemoveAt(_bodies.Count - 1);
-        if (!_disposed) _world.Remove(pb.Jitter);
+        if (!_disposed) Simulation.Remove(pb.Jitter);
     }
 
     private static void RefreshMass(PhysicsBody pb)
@@ -240,6 +248,6 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        _world.Dispose();
+        _jitterWorld?.Dispose();
     }
 }
