@@ -23,6 +23,12 @@ public static class WindowRun
             ScreenshotPath = options.Screenshot,
             ScreenshotFrames = options.Frames,
         };
-        return Raylib.WindowHost.Run(runtimeOptions, window, runtime => Boot.Start(runtime, options));
+        window.Plugins.Add(new Raylib.Audio.RaylibAudio());
+        return Raylib.WindowHost.Run(runtimeOptions, window, runtime =>
+        {
+            // Loads finish in the background here, so a frame never waits for the disk.
+            ResourceSystem.Of(runtime).WaitOnPoll = false;
+            Boot.Start(runtime, options);
+        });
     }
 }

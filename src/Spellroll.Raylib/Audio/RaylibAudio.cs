@@ -9,7 +9,7 @@ namespace Spellroll.Raylib.Audio;
 /// backend and feeds it every frame; closes it at the end. With no sound device the game runs
 /// silently and says so once in the log.
 /// </summary>
-public sealed class RaylibAudio
+public sealed class RaylibAudio : IWindowPlugin
 {
     private RaylibAudioBackend? _backend;
     private bool _deviceOpen;
@@ -17,7 +17,7 @@ public sealed class RaylibAudio
     /// <summary>True when a sound device was opened.</summary>
     public bool DeviceReady => _deviceOpen;
 
-    /// <summary>Call once after the window exists and before the game boots.</summary>
+    /// <summary>Opens the device; the window host calls it after the window exists and before the game boots.</summary>
     public void Init(Runtime runtime)
     {
         // Raylib's own warning about a missing device would repeat the line below.
@@ -31,7 +31,7 @@ public sealed class RaylibAudio
         runtime.AudioUpdate += _backend.Update;
     }
 
-    /// <summary>Call once after the main loop ends, before the window closes.</summary>
+    /// <summary>Closes the device; the window host calls it after the main loop ends, before the window closes.</summary>
     public void Shutdown(Runtime runtime)
     {
         if (_backend is not null)
