@@ -1,0 +1,154 @@
+using System.Globalization;
+using Spellroll.Engine;
+using Waits = Spellroll.Engine.Wait;
+
+namespace Spellroll.Game;
+
+public sealed partial class GameManager
+{
+    /// <summary>Coins the revive offer costs; with exactly this balance the revive is offered.</summary>
+    public const int RevivePrice = 2500;
+
+    /// <summary>Stage chosen by the last level load.</summary>
+    public int tempLevel;
+
+    /// <summary>Start-up: device settings, the player record, skin ownership, the first level.</summary>
+    public IEnumerator<object?> Preload()
+    {
+        Screen.TargetFrameRate = 60;
+        Screen.MultiTouchEnabled = false;
+        Screen.SleepTimeout = ScreenState.NeverSleep;
+        userData = UserData.Load();
+        skinBought = new bool[SkinCount];
+        LoadSkinBought();
+        skinBought[0] = true;
+        SaveSkinBought();
+        yield return LoadLevel(false);
+        yield return Waits.PhysicsStep;
+    }
+
+    /// <summary>
+    /// Replaces the current level with the one <see cref="Level"/> calls for. <paramref name="next"/>
+    /// is not consulted: a win has already advanced the level.
+    /// </summary>
+    public IEnumerator<object?> LoadLevel(bool next)
+    {
+        _ = next;
+        IsGameplay = false;
+        IsRevive = false;
+        TempMoney = 0;
+        TempBlockDestroy = 0;
+
+        if (levelController is not null && levelController.IsAlive()) GameObject.Destroy(levelController.GameObject);
+        else environment = new GameObject(Runtime, "Environment");
+
+        tempLevel = Level;
+        if (Level > TOTAL_LEVEL) tempLevel = Rng.Range(1, TOTAL_LEVEL);
+
+        var look = LookOf(Level);
+        if (look < lightingColor.Length) RenderSettings.Current.AmbientLight = lightingColor[look];
+        if (look < skybox.Length) RenderSettings.Current.Skybox = skybox[look];
+
+        camMove?.ResetCamera();
+        ResetSoundPitch();
+
+        yield return Waits.PhysicsStep;
+
+        if (environment is not null && environment.IsAlive()) GameObject.Destroy(environment);
+
+        var path = STAGE_PATH + tempLevel.ToString(CultureInfo.InvariantCulture);
+        DevLog.LogWarning(path);
+        var request = Resources.LoadAsync(path);
+        while (!request.IsDone) yield return Waits.PhysicsStep;
+        if (request.Asset is Template template)
+        {
+            environment = template.Instantiate(objectParent);
+        }
+        else
+        {
+            environment = null;
+            DevLog.LogError($"level {Level}: no stage template at \"{path}\"; the level stays empty");
+        }
+
+        yield return Waits.PhysicsStep;
+
+        levelController = environment?.GetComponent<LevelController>();
+        if (levelController is not null) levelController.Init();
+        else if (environment is not null) DevLog.LogError($"level {Level}: the stage template at \"{path}\" has no LevelController");
+
+        yield return Waits.PhysicsStep;
+    }
+
+    /// <summary>The environment look (sky and ambient colour) of a level: five levels per look, 25 per cycle.</summary>
+    public static int LookOf(int level) => (int)MathF.Floor((float)(level - 1) % 25f / 5f);
+
+    /// <summary>(Re)starts the finish sequence; a call while one waits replaces its outcome. <paramref name="delay"/> is not consulted.</summary>
+    public void FinishGame(bool win, float delay)
+    {
+        _ = delay;
+        IFinishGame?.Stop();
+        IFinishGame = StartRoutine(_FinishGame(win));
+    }
+
+    private IEnumerator<object?> _FinishGame(bool win)
+    {
+        IsGameplay = false;
+        if (win)
+        {
+            TempMoney = WinReward();
+            yield return Waits.Seconds(3.5f);
+            StopMusic();
+            SendLevelEvent("level_end");
+            UIManager.Instance?.UIState(UISTATE.WIN, 0);
+            yield return Waits.Seconds(1);
+            AddLatestLevel();
+            yield break;
+        }
+
+        yield return Waits.Seconds(3.5f);
+        if (Money < RevivePrice || IsRevive)
+        {
+            SendLevelEvent("level_fail");
+            StopMusic();
+            UIManager.Instance?.UIState(UISTATE.LOSE, 0);
+        }
+        else
+        {
+            StopMusic();
+            UIManager.Instance?.UIState(UISTATE.REVIVE, 0);
+        }
+    }
+
+    /// <summary>Puts the stopped ball 25 units back and returns to play; the next key tap resumes the run.</summary>
+    public void Revive()
+    {
+        UIManager.Instance?.UIState(UISTATE.INGAME, 0);
+        IsRevive = true;
+        levelController?.playerMove?.Revive();
+        camMove?.ResetPosition();
+    }
+
+    public IEnumerator<object?> RetryLevel()
+    {
+        TempMoney = 0;
+        IsGameplay = false;
+        yield return LoadLevel(false);
+    }
+
+    public IEnumerator<object?> SkipLevel()
+    {
+        AddLatestLevel();
+        yield return LoadLevel(false);
+    }
+
+    private void SendLevelEvent(string name) =>
+        AdsManager.Instance?.SendAnalytics(name, "level", Level.ToString(CultureInfo.InvariantCulture));
+
+    // Until the shared constants land.
+    private const int TOTAL_LEVEL = 50;
+    private const string STAGE_PATH = "Prefabs/Stages/Stage";
+
+    private static void StopMusic() { }
+
+    private static void ResetSoundPitch() { }
+}

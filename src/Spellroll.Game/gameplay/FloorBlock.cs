@@ -1,0 +1,68 @@
+using System.Numerics;
+using Spellroll.Engine;
+
+namespace Spellroll.Game;
+
+/// <summary>A lettered block of the finish tower: a ball above its base size breaks it, a ball at base size rests on it.</summary>
+public sealed class FloorBlock : Component
+{
+    public const int PieceCount = 25;
+
+    /// <summary>The block's letter, 'A' to 'Z'.</summary>
+    public char letterText = 'A';
+
+    public MeshRenderer?[] meshRender = [];
+
+    /// <summary>Material per letter id (26 entries).</summary>
+    public Material[] letterMats = [];
+
+    public TextLabel? letter;
+    public GameObject? full;
+    public GameObject? shatter;
+    public Rigidbody[] rb = [];
+    public Collider? collider;
+    public float explosionForce = 500;
+    public float explosionRadius = 500;
+
+    protected override void Awake()
+    {
+        meshRender = new MeshRenderer?[PieceCount + 1];
+        letter = GameObject.GetComponentInChildren<TextLabel>(true);
+        collider = GetComponent<Collider>();
+        meshRender[0] = full?.GetComponent<MeshRenderer>();
+        if (shatter is not null)
+        {
+            var pieces = shatter.Transform;
+            for (var k = 0; k < pieces.ChildCount && k + 1 < meshRender.Length; k++)
+                meshRender[k + 1] = pieces.GetChild(k).GameObject.GetComponent<MeshRenderer>();
+            rb = LevelPieces.SwitchedOnBodies(shatter);
+        }
+        var id = letterText - 65;
+        if (id >= 0 && id < letterMats.Length)
+            foreach (var r in meshRender)
+                if (r is not null) r.SharedMaterial = letterMats[id];
+        if (letter is not null) letter.Text = letterText.ToString();
+    }
+
+    /// <summary>Breaks the block: each piece flies from its own point below and to the left of it.</summary>
+    public void Shatter()
+    {
+        if (collider is not null) collider.Enabled = false;
+        full?.SetActive(false);
+        shatter?.SetActive(true);
+        var p = Transform.Position;
+        foreach (var body in rb)
+        {
+            var d = Rng.Range(0, 5);
+            var l = Rng.Range(0, 5);
+            body.AddExplosionForce(explosionForce, p + new Vector3(-l, -d, 0), explosionRadius);
+        }
+        GameObject.Destroy(GameObject, 5);
+    }
+
+    /// <summary>Solid: the ball comes to rest on the block.</summary>
+    public void Block()
+    {
+        if (collider is not null) collider.IsTrigger = false;
+    }
+}

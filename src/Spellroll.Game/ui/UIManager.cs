@@ -1,0 +1,54 @@
+using Spellroll.Engine;
+
+namespace Spellroll.Game;
+
+/// <summary>
+/// The screen state machine. Every screen change goes through <see cref="UIState"/>, which applies
+/// the switch later, after a real-time delay, never inside the call. Until the screens exist the
+/// switch records the state, sets the game-time scale where play resumes or ends, and tells
+/// <see cref="StateApplied"/> listeners (the plain captions).
+/// </summary>
+public sealed class UIManager : SingletonService<UIManager>
+{
+    /// <summary>The gameplay screen; created with the manager when the scene provides none.</summary>
+    public UIGameplay? uiGameplay;
+
+    /// <summary>The state of the last applied switch.</summary>
+    public UISTATE currState = UISTATE.MENU;
+
+    /// <summary>Raised after a switch has been applied, with its state.</summary>
+    public event Action<UISTATE>? StateApplied;
+
+    protected override void Awake()
+    {
+        if (uiGameplay is not null) return;
+        var gameplay = new GameObject(Runtime, "Gameplay");
+        gameplay.Transform.SetParent(Transform, false);
+        uiGameplay = gameplay.AddComponent<UIGameplay>();
+    }
+
+    /// <summary>Switches to <paramref name="state"/> after <paramref name="duration"/> seconds of real time.</summary>
+    public void UIState(UISTATE state, float duration)
+    {
+        var env = GameManager.Instance?.environment;
+        if (env is not null && env.IsAlive()) env.SetActive(true);
+        Chronos.WaitOnRealtimeSecond(() => Apply(state), duration);
+    }
+
+    private void Apply(UISTATE state)
+    {
+        switch (state)
+        {
+            case UISTATE.INGAME:
+                uiGameplay?.EnableUI();
+                Time.TimeScale = 1;
+                break;
+            case UISTATE.WIN:
+            case UISTATE.LOSE:
+                Time.TimeScale = 1;
+                break;
+        }
+        currState = state;
+        StateApplied?.Invoke(state);
+    }
+}
