@@ -43,7 +43,7 @@ public sealed partial class GameManager
         else environment = new GameObject(Runtime, "Environment");
 
         tempLevel = Level;
-        if (Level > TOTAL_LEVEL) tempLevel = Rng.Range(1, TOTAL_LEVEL);
+        if (Level > Const.TOTAL_LEVEL) tempLevel = Rng.Range(1, Const.TOTAL_LEVEL);
 
         var look = LookOf(Level);
         if (look < lightingColor.Length) RenderSettings.Current.AmbientLight = lightingColor[look];
@@ -56,7 +56,7 @@ public sealed partial class GameManager
 
         if (environment is not null && environment.IsAlive()) GameObject.Destroy(environment);
 
-        var path = STAGE_PATH + tempLevel.ToString(CultureInfo.InvariantCulture);
+        var path = Const.STAGE_PATH + tempLevel.ToString(CultureInfo.InvariantCulture);
         DevLog.LogWarning(path);
         var request = Resources.LoadAsync(path);
         while (!request.IsDone) yield return Waits.PhysicsStep;
@@ -143,10 +143,6 @@ public sealed partial class GameManager
 
     private void SendLevelEvent(string name) =>
         AdsManager.Instance?.SendAnalytics(name, "level", Level.ToString(CultureInfo.InvariantCulture));
-
-    // Until the shared constants land.
-    private const int TOTAL_LEVEL = 50;
-    private const string STAGE_PATH = "Prefabs/Stages/Stage";
 
     private static void StopMusic() { }
 

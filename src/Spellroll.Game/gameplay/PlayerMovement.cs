@@ -123,7 +123,7 @@ public sealed partial class PlayerMovement : Component
 
         if (character is not null) character.Text = LowerLetters[pressedKeyID];
 
-        Tweens.Kill(Transform);
+        Transform.KillTweens();
         ScaleTo(size, 0.2f);
 
         lastPressedKeyID = pressedKeyID;

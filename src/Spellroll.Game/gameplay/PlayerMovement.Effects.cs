@@ -1,0 +1,56 @@
+using System.Numerics;
+using Spellroll.Engine;
+
+namespace Spellroll.Game;
+
+public sealed partial class PlayerMovement
+{
+    private void ScaleTo(float to, float durationSeconds, bool linear = true)
+    {
+        var t = Transform.TweenScale(to, durationSeconds);
+        if (linear) t.SetEase(Ease.Linear);
+    }
+
+    private static void ZoomTo(float fieldOfView, float durationSeconds) =>
+        GM.cam?.TweenFieldOfView(fieldOfView, durationSeconds);
+
+    private static void ShrinkLabel(Transform label, float durationSeconds) => label.TweenScale(0, durationSeconds);
+
+    /// <summary>Bounces back from the wall, shakes, then vanishes in a puff of smoke.</summary>
+    private void KnockBack()
+    {
+        var back = Transform.Position + new Vector3(0, 0, -2);
+        Transform.TweenJump(back, 2, 1, 1).OnComplete(() =>
+            Transform.TweenPunchPosition(new Vector3(0.1f, 0, 0.1f), 1.5f, 10, 1).SetEase(Ease.Linear).OnComplete(Vanish));
+    }
+
+    private void Vanish()
+    {
+        StartParticle("Smokepuff", Transform.Position, 5, size);
+        if (character is not null) character.Text = "";
+        if (mesh is not null) mesh.Enabled = false;
+    }
+
+    private void BounceForever(float y) =>
+        Transform.TweenMoveY(y, 0.4f).SetEase(Ease.OutCubic).SetLoops(-1, LoopType.Yoyo);
+
+    private static void PlaySfx(SFX sfx) => AudioManager.Instance?.PlaySFX(sfx);
+
+    private static void SetPitch(float pitch)
+    {
+        var audio = AudioManager.Instance;
+        if (audio is not null) audio.pitch = pitch;
+    }
+
+    private static void AddPitch(float step)
+    {
+        var audio = AudioManager.Instance;
+        if (audio is not null) audio.pitch += step;
+    }
+
+    private static void StartParticle(string name, Vector3 at, float time, float size) =>
+        ParticleManager.Instance?.StartParticle(name, at, time, size);
+
+    private static void StartParticle(string name, Vector3 at, float time, Transform? parent) =>
+        ParticleManager.Instance?.StartParticle(name, at, time, parent);
+}
