@@ -1,10 +1,17 @@
+using System.Globalization;
 using Spellroll.Engine;
+using Spellroll.Game;
 
 namespace Spellroll;
 
 /// <summary>Runs the game on the headless host: the automatic player, or a fixed number of frames.</summary>
 public static class HeadlessRun
 {
+    private const float FrameSeconds = 1f / 60f;
+
+    /// <summary>Real seconds one level may take before the run gives up on it.</summary>
+    private const double LevelTimeoutSeconds = 600;
+
     public static int Run(Options options)
     {
         var data = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
@@ -13,10 +20,55 @@ public static class HeadlessRun
             Seed = options.Seed,
             SettingsFilePath = Path.Combine(data, DataFolder.SettingsFileName),
             LogFilePath = Path.Combine(data, DataFolder.LogFileName),
-            EchoLogToStderr = true,
+            EchoLogToStderr = options.Autoplay is null,
+            RethrowComponentExceptions = options.Autoplay is not null,
         });
         Boot.Start(host.Runtime, options);
+        if (options.Autoplay is { } levels) return Autoplay(host, levels, options.Seed);
         host.RunFor(options.Frames / 60.0);
         return 0;
+    }
+
+    private static int Autoplay(HeadlessHost host, int levels, int seed)
+    {
+        var player = new AutoPlayer(host.Runtime, new AutoPlayerSettings { Seed = seed }, host.PressKey);
+        int played = 0, won = 0;
+        player.LevelEnded += r =>
+        {
+            played++;
+            if (r.Won) won++;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level {r.Level}: {(r.Won ? "won" : "lost")}, {r.Coins} coins, {r.Seconds:0.0} s"));
+        };
+        try
+        {
+            var levelStart = host.Elapsed;
+            var seen = 0;
+            while (played < levels)
+            {
+                player.BeforeFrame();
+                host.Step(FrameSeconds);
+                if (player.Problem is not null) return Fail(player.Problem);
+                if (seen != played)
+                {
+                    seen = played;
+                    levelStart = host.Elapsed;
+                }
+                if (host.Elapsed - levelStart > LevelTimeoutSeconds)
+                    return Fail($"level {GameManager.Instance?.Level} did not end within {LevelTimeoutSeconds:0} s");
+            }
+        }
+        catch (Exception e)
+        {
+            return Fail(e.ToString());
+        }
+        Console.WriteLine($"autoplay: {played} played, {won} won, {played - won} lost");
+        return 0;
+    }
+
+    private static int Fail(string why)
+    {
+        Console.Error.WriteLine("autoplay: " + why);
+        return 1;
     }
 }

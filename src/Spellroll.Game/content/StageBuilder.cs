@@ -101,7 +101,7 @@ public static class StageBuilder
         label.Color = LevelArt.LetterColor(letter - 'A');
         label.Outline = new Color(1, 1, 1, 0.95f);
 
-        var shatter = Pieces(runtime, go.Transform, new Vector3(0, WallHeight / 2, 0), size, columns: 5, rows: 4, layers: 1, mass: 0.2f);
+        var shatter = Pieces(runtime, go.Transform, new Vector3(0, WallHeight / 2, 0), size, columns: 5, rows: 4, layers: 1, mass: 0.1f, solid: true);
 
         var wall = go.AddComponent<Wall>();
         wall.wall = intact;
@@ -126,7 +126,7 @@ public static class StageBuilder
         var label = labelObject.AddComponent<TextLabel>();
         label.FontSize = 1f;
 
-        var shatter = Pieces(runtime, go.Transform, Vector3.Zero, BlockSize, columns: 5, rows: 1, layers: 5, mass: 0.2f);
+        var shatter = Pieces(runtime, go.Transform, Vector3.Zero, BlockSize, columns: 5, rows: 1, layers: 5, mass: 0.1f, solid: false);
 
         var block = go.AddComponent<FloorBlock>();
         block.full = full;
@@ -155,8 +155,12 @@ public static class StageBuilder
         return finish;
     }
 
-    /// <summary>A hidden parent of <paramref name="columns"/> × <paramref name="rows"/> × <paramref name="layers"/> pieces filling a box.</summary>
-    private static GameObject Pieces(Runtime runtime, Transform parent, Vector3 center, Vector3 size, int columns, int rows, int layers, float mass)
+    /// <summary>
+    /// A hidden parent of <paramref name="columns"/> × <paramref name="rows"/> × <paramref name="layers"/>
+    /// pieces filling a box. Tower pieces are not <paramref name="solid"/>: they burst out round
+    /// the falling ball, and solid ones would knock it off the tower.
+    /// </summary>
+    private static GameObject Pieces(Runtime runtime, Transform parent, Vector3 center, Vector3 size, int columns, int rows, int layers, float mass, bool solid)
     {
         var shatter = new GameObject(runtime, "shatter");
         shatter.Transform.SetParent(parent, false);
@@ -173,7 +177,7 @@ public static class StageBuilder
                     var p = Box(runtime, shatter.Transform, "piece", at, piece * 0.96f, null);
                     var body = p.AddComponent<Rigidbody>();
                     body.Mass = mass;
-                    p.AddComponent<BoxCollider>().Size = Vector3.One;
+                    if (solid) p.AddComponent<BoxCollider>().Size = Vector3.One;
                 }
         shatter.SetActive(false);
         return shatter;

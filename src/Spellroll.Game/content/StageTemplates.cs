@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Spellroll.Engine;
 
 namespace Spellroll.Game;

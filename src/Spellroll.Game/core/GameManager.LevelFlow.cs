@@ -144,7 +144,11 @@ public sealed partial class GameManager
     private void SendLevelEvent(string name) =>
         AdsManager.Instance?.SendAnalytics(name, "level", Level.ToString(CultureInfo.InvariantCulture));
 
-    private static void StopMusic() { }
+    private static void StopMusic() => AudioManager.Instance?.PlayBGM(false);
 
-    private static void ResetSoundPitch() { }
+    private static void ResetSoundPitch()
+    {
+        var audio = AudioManager.Instance;
+        if (audio is not null) audio.pitch = 1;
+    }
 }

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Spellroll.Engine;
+
+namespace Spellroll.Game;
+
+/// <summary>
+/// Builds the game scene in code: the main camera with its rig, the sun, the game manager with
+/// its tuning values and looks, the parent of the levels, the screen manager and the captions,
+/// and registers the templates (ball, effects, stages). The start-up routine then loads the
+/// audio, the player record and the first level.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>Following view: behind, above and to the right of the ball, looking down the track.</summary>
+    public static readonly Vector3 FollowOffset = new(9.5f, 7.5f, -13.5f);
+
+    /// <summary>Close view of a stopped ball.</summary>
+    public static readonly Vector3 LoseOffset = new(4.5f, 3.2f, -6.5f);
+    public static readonly Vector3 LoseRotation = new(20, -34, 0);
+
+    /// <summary>Shop view: the ball seen close, from the front right.</summary>
+    public static readonly Vector3 ZoomRotation = new(18, -34, 0);
+
+    /// <param name="startLevel">When set, stored as the current level before the first level loads.</param>
+    public static void Build(Runtime runtime, int? startLevel = null)
+    {
+        ResourceSystem.Of(runtime);
+        EffectTemplates.Register(runtime);
+        BallTemplate.Register(runtime);
+        StageTemplates.Register(runtime);
+        var art = runtime.Service<LevelArt>();
+
+        RenderSettings.Current.Skybox = art.Skies[0];
+        RenderSettings.Current.AmbientLight = art.Ambients[0];
+
+        var scene = runtime.BuildDetached(() =>
+        {
+            var root = new GameObject(runtime, "Game");
+
+            var camObject = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" };
+            camObject.Transform.SetParent(root.Transform, false);
+            var cam = camObject.AddComponent<Camera>();
+            cam.FarClip = 1500;
+            var rig = camObject.AddComponent<CameraMovement>();
+            rig.offset = FollowOffset;
+            rig.loseOffset = LoseOffset;
+            rig.loseRotation = LoseRotation;
+            rig.zoomRotation = ZoomRotation;
+            camObject.Transform.Position = FollowOffset + new Vector3(0, 0.5f, 0);
+            camObject.Transform.EulerAngles = CameraMovement.RestRotation;
+
+            var sun = new GameObject(runtime, "Directional Light");
+            sun.Transform.SetParent(root.Transform, false);
+            sun.Transform.EulerAngles = new Vector3(50, -35, 0);
+            sun.AddComponent<Light>().Intensity = 1f;
+
+            var levels = new GameObject(runtime, "Levels");
+            levels.Transform.SetParent(root.Transform, false);
+
+            var managerObject = new GameObject(runtime, "GameManager");
+            managerObject.Transform.SetParent(root.Transform, false);
+            var gm = managerObject.AddComponent<GameManager>();
+            gm.cam = cam;
+            gm.objectParent = levels.Transform;
+            gm.skybox = art.Skies;
+            gm.lightingColor = art.Ambients;
+            gm.baseScale = 1f;
+            gm.scaleIncrease = 0.25f;
+            gm.scaleDereaseChangeAlphabet = 0.15f;
+            gm.scaleDereaseDestroyTower = 0.2f;
+            gm.maxScale = 2.2f;
+            gm.baseSpeed = 9f;
+            gm.speedIncrease = 0.6f;
+            gm.maxSpeed = 20f;
+
+            var ui = new GameObject(runtime, "UIManager");
+            ui.Transform.SetParent(root.Transform, false);
+            ui.AddComponent<UIManager>();
+
+            var captions = new GameObject(runtime, "Captions");
+            captions.Transform.SetParent(camObject.Transform, false);
+            captions.AddComponent<PlainCaptions>();
+
+            var boot = new GameObject(runtime, "Boot");
+            boot.Transform.SetParent(root.Transform, false);
+            boot.AddComponent<GameBoot>().startLevel = startLevel;
+            return root;
+        });
+        runtime.Attach(scene);
+    }
+}

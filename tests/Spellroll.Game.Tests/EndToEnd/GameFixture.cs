@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Text.Json;
+using Spellroll.Engine;
+
+namespace Spellroll.Game.Tests.EndToEnd;
+
+/// <summary>
+/// Boots the game scene on the headless host over a folder of its own: stage files written by
+/// the test (or the game's own) and a fresh settings file.
+/// </summary>
+internal sealed class GameFixture : IDisposable
+{
+    private readonly TestData _data = new();
+
+    public GameFixture(string? contentRoot = null, int seed = 1, int? startLevel = null, Action<HeadlessHost>? beforeBoot = null)
+    {
+        ContentRoot = contentRoot ?? Path.Combine(_data.Folder, "content");
+        Directory.CreateDirectory(Path.Combine(ContentRoot, "Stages"));
+        Seed = seed;
+        StartLevel = startLevel;
+        _beforeBoot = beforeBoot;
+    }
+
+    private readonly Action<HeadlessHost>? _beforeBoot;
+
+    public string ContentRoot { get; }
+    public int Seed { get; }
+    public int? StartLevel { get; }
+    public HeadlessHost? Host { get; private set; }
+
+    public GameManager GM => GameManager.Instance!;
+    public LevelController Level => GM.LevelController!;
+    public PlayerMovement Ball => Level.playerMove!;
+    public PlainCaptions Captions => Host!.Runtime.FindObjectOfType<PlainCaptions>()!;
+
+    /// <summary>The game's own stage files, as built next to the tests.</summary>
+    public static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Writes a stage file: walls spelling <paramref name="phrase"/> every <paramref name="spacing"/> units, a tower of <paramref name="blocks"/>.</summary>
+    public void WriteStage(int n, string phrase, string blocks = "TOWERS", float spacing = 18)
+    {
+        var objects = new List<object>
+        {
+            new { kind = "track", z = -10f, length = 0f, width = 8f },
+            new { kind = "ball", x = 0f, y = 0.5f, z = 0f },
+            new { kind = "acceleration", z = 3f, length = 2f },
+        };
+        var z = 20f;
+        foreach (var c in phrase.Replace(" ", "", StringComparison.Ordinal))
+        {
+            objects.Add(new { kind = "wall", letter = c.ToString(), z, pieces = 20 });
+            z += spacing;
+        }
+        var finish = z + 10;
+        objects[0] = new { kind = "track", z = -10f, length = finish - 1.5f + 10, width = 8f };
+        objects.Add(new { kind = "finish", z = finish });
+        var y = -0.75f;
+        var last = y;
+        foreach (var c in blocks)
+        {
+            objects.Add(new { kind = "block", letter = c.ToString(), y, pieces = 25 });
+            last = y;
+            y -= 1.5f;
+        }
+        objects.Add(new { kind = "finishBlock", y = last - 1.25f });
+        var json = JsonSerializer.Serialize(new { stage = n, phrase, seed = n, objects });
+        File.WriteAllText(Path.Combine(ContentRoot, "Stages", $"Stage{n.ToString(CultureInfo.InvariantCulture)}.json"), json);
+    }
+
+    /// <summary>Starts the game and runs until the first level is loaded and the menu state applied.</summary>
+    public HeadlessHost Boot()
+    {
+        Host = new HeadlessHost(new RuntimeOptions
+        {
+            CaptureLog = true,
+            EchoLogToStderr = false,
+            RethrowComponentExceptions = true,
+            SettingsFilePath = _data.SettingsPath,
+            ContentRoot = ContentRoot,
+            Seed = Seed,
+        });
+        _beforeBoot?.Invoke(Host);
+        GameScene.Build(Host.Runtime, StartLevel);
+        Assert.True(Host.RunUntil(() => Captions.Shown == PlainCaptions.Caption.Ready, 10), "the first level did not load");
+        return Host;
+    }
+
+    /// <summary>Ends this launch (the settings file stays for the next).</summary>
+    public void Shutdown()
+    {
+        Host?.Dispose();
+        Host = null;
+    }
+
+    public void Press(Key key, int frames = 1)
+    {
+        Host!.PressKey(key);
+        for (var i = 0; i < frames; i++) Host.Step();
+    }
+
+    public void Press(char letter) => Press(Key.A + (char.ToUpperInvariant(letter) - 'A'));
+
+    public IEnumerable<string> Log(LogLevel level) => Host!.Runtime.Log.TextsAt(level);
+
+    public void Dispose()
+    {
+        Shutdown();
+        _data.Dispose();
+    }
+}
