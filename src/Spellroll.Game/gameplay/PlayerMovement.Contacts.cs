@@ -43,7 +43,7 @@ public sealed partial class PlayerMovement
         gm.FinishGame(true, 0);
     }
 
-    private void HitWall(Wall w)
+    internal void HitWall(Wall w)
     {
         var gm = GM;
         if (w.letterText - 65 == lastPressedKeyID)
@@ -91,7 +91,7 @@ public sealed partial class PlayerMovement
         UIManager.Instance?.uiGameplay?.HideKeyboard();
     }
 
-    private void HitBlock(FloorBlock b)
+    internal void HitBlock(FloorBlock b)
     {
         var gm = GM;
         if (trueSize > gm.baseScale)

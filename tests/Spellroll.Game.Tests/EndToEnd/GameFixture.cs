@@ -98,7 +98,7 @@ internal sealed class GameFixture : IDisposable
         for (var i = 0; i < frames; i++) Host.Step();
     }
 
-    public void Press(char letter) => Press(Key.A + (char.ToUpperInvariant(letter) - 'A'));
+    public void Press(char letter, int frames = 1) => Press(Key.A + (char.ToUpperInvariant(letter) - 'A'), frames);
 
     public IEnumerable<string> Log(LogLevel level) => Host!.Runtime.Log.TextsAt(level);
 

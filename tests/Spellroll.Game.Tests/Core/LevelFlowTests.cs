@@ -1,0 +1,183 @@
+using Spellroll.Engine;
+using Spellroll.Game.Tests.EndToEnd;
+
+namespace Spellroll.Game.Tests.Core;
+
+public sealed class LevelFlowTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+
+    public LevelFlowTests()
+    {
+        for (var n = 1; n <= 50; n++) _game.WriteStage(n, "CAT", blocks: "TOWERS");
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private GameManager GM => _game.GM;
+
+    private void Reload()
+    {
+        var gm = GM;
+        var load = gm.StartRoutine(gm.LoadLevel(false));
+        Assert.True(_game.Host!.RunUntil(() => load.IsDone, 5));
+    }
+
+    [Fact]
+    public void First_launch_loads_template_1_with_look_0_and_owns_skin_0_only()
+    {
+        _game.Boot();
+
+        Assert.Equal(1, GM.tempLevel);
+        Assert.Equal("Stage1", GM.environment!.Name);
+        Assert.Contains("Prefabs/Stages/Stage1", _game.Log(LogLevel.Warning));
+        Assert.Same(GM.skybox[0], RenderSettings.Current.Skybox);
+        Assert.Equal(new[] { 1, 0, 0, 0, 0, 0 }, Enumerable.Range(0, 6).Select(i => Prefs.GetInt("SaveSkinBought" + i, -1)));
+        Assert.Equal(new[] { true, false, false, false, false, false }, GM.skinBought);
+    }
+
+    [Fact]
+    public void Stored_ownership_reads_1_as_owned_only_and_skin_0_is_forced_owned()
+    {
+        using var game = new GameFixture(beforeBoot: host =>
+        {
+            Prefs.SetInt("SaveSkinBought0", 0);
+            Prefs.SetInt("SaveSkinBought1", 1);
+            Prefs.SetInt("SaveSkinBought2", 2);
+        });
+        game.WriteStage(1, "CAT");
+        game.Boot();
+
+        Assert.Equal(new[] { true, true, false, false, false, false }, game.GM.skinBought);
+        Assert.Equal(1, Prefs.GetInt("SaveSkinBought0"));
+        Assert.Equal(0, Prefs.GetInt("SaveSkinBought2"));
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(5, 0)]
+    [InlineData(6, 1)]
+    [InlineData(15, 2)]
+    [InlineData(20, 3)]
+    [InlineData(25, 4)]
+    [InlineData(26, 0)]
+    [InlineData(50, 4)]
+    public void A_level_plays_its_own_template_with_the_look_of_its_number(int level, int look)
+    {
+        _game.Boot();
+        GM.Level = level;
+        Reload();
+
+        Assert.Equal(level, GM.tempLevel);
+        Assert.Equal("Stage" + level, GM.LevelController!.GameObject.Name);
+        Assert.Same(GM.skybox[look], RenderSettings.Current.Skybox);
+        Assert.Equal(GM.lightingColor[look], RenderSettings.Current.AmbientLight);
+        Assert.Equal(look, GameManager.LookOf(level));
+    }
+
+    [Fact]
+    public void Levels_above_50_draw_a_template_from_1_to_49_on_every_load()
+    {
+        _game.Boot();
+        GM.Level = 51;
+        var drawn = new HashSet<int>();
+        for (var i = 0; i < 30; i++)
+        {
+            Reload();
+            drawn.Add(GM.tempLevel);
+            Assert.Equal("Stage" + GM.tempLevel, GM.LevelController!.GameObject.Name);
+        }
+        Assert.All(drawn, t => Assert.InRange(t, 1, 49));
+        Assert.True(drawn.Count > 5, "reloads of level 51 kept the same template");
+        Assert.Same(GM.skybox[0], RenderSettings.Current.Skybox);
+    }
+
+    [Fact]
+    public void A_win_opens_the_win_screen_after_3_5_s_and_advances_the_level_1_s_later()
+    {
+        var host = _game.Boot();
+        GM.Level = 7;
+        GM.TempBlockDestroy = 3;
+        GM.FinishGame(true, 0);
+        Assert.False(GM.IsGameplay);
+        Assert.InRange(GM.TempMoney, 125, 174);
+
+        // 0.0 win   3.5 level_end + WIN requested   4.5 Level 8 stored
+        host.RunFor(3.45);
+        Assert.DoesNotContain(_game.Log(LogLevel.Info), l => l.StartsWith("analytics: level_end", StringComparison.Ordinal));
+        host.RunFor(0.1);
+        Assert.Contains("analytics: level_end level=7", _game.Log(LogLevel.Info));
+        host.RunFor(0.1);
+        Assert.Equal(UISTATE.WIN, UIManager.Instance!.currState);
+        Assert.Equal(7, GM.Level);
+        host.RunFor(1);
+        Assert.Equal(8, GM.Level);
+        Assert.Equal(8, UserData.FromJson(Prefs.GetString(UserData.Key)).level);
+    }
+
+    [Fact]
+    public void A_later_finish_replaces_a_waiting_one_and_restarts_the_wait()
+    {
+        var host = _game.Boot();
+        var states = new List<UISTATE>();
+        UIManager.Instance!.StateApplied += states.Add;
+        GM.FinishGame(false, 0);
+        host.RunFor(1);
+        GM.FinishGame(true, 0);
+
+        host.RunFor(3.4);
+        Assert.Empty(states);
+        host.RunFor(0.2);
+        Assert.Equal(new[] { UISTATE.WIN }, states);
+        Assert.DoesNotContain(_game.Log(LogLevel.Info), l => l.Contains("level_fail", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(2499, false, UISTATE.LOSE, true)]
+    [InlineData(2500, false, UISTATE.REVIVE, false)]
+    [InlineData(90000, true, UISTATE.LOSE, true)]
+    public void A_loss_offers_the_revive_from_2500_coins_once_per_level(int money, bool revived, UISTATE expected, bool failEvent)
+    {
+        var host = _game.Boot();
+        GM.Money = money;
+        GM.IsRevive = revived;
+        GM.FinishGame(false, 0);
+        host.RunFor(3.7);
+
+        Assert.Equal(expected, UIManager.Instance!.currState);
+        Assert.Equal(failEvent, _game.Log(LogLevel.Info).Contains("analytics: level_fail level=1"));
+    }
+
+    [Fact]
+    public void The_finish_sequence_waits_on_game_time()
+    {
+        var host = _game.Boot();
+        GM.FinishGame(false, 0);
+        Time.TimeScale = 0;
+        host.RunFor(10);
+        Assert.Equal(UISTATE.MENU, UIManager.Instance!.currState);
+        Time.TimeScale = 1;
+        host.RunFor(3.7);
+        Assert.Equal(UISTATE.LOSE, UIManager.Instance!.currState);
+    }
+
+    [Fact]
+    public void A_missing_template_logs_one_error_and_the_game_runs_on()
+    {
+        _game.Boot();
+        File.Delete(Path.Combine(_game.ContentRoot, "Stages", "Stage2.json"));
+        File.WriteAllText(Path.Combine(_game.ContentRoot, "Stages", "Stage3.json"), "{ \"stage\": 3, ");
+        GM.Level = 2;
+        Reload();
+        Assert.Null(GM.LevelController);
+        GM.Level = 3;
+        Reload();
+        Assert.Null(GM.LevelController);
+        var errors = _game.Log(LogLevel.Error).ToList();
+        Assert.Contains(errors, e => e.Contains("Stage2.json", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("Stage3.json", StringComparison.Ordinal));
+        GM.Level = 4;
+        Reload();
+        Assert.NotNull(GM.LevelController);
+    }
+}

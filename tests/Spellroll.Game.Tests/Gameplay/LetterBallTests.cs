@@ -1,0 +1,198 @@
+using Spellroll.Engine;
+using Spellroll.Game.Tests.EndToEnd;
+
+namespace Spellroll.Game.Tests.Gameplay;
+
+/// <summary>The letter ball against a level whose walls spell C, A, T (base 1, +0.25, −0.15, cap 2.2).</summary>
+public sealed class LetterBallTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+    private readonly HeadlessHost _host;
+
+    public LetterBallTests()
+    {
+        _game.WriteStage(1, "CAT", spacing: 30);
+        _host = _game.Boot();
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private PlayerMovement Ball => _game.Ball;
+
+    /// <summary>Starts the run with <paramref name="first"/> (as the first key tap does) and applies it.</summary>
+    private void StartWith(char first)
+    {
+        _game.Press(first);
+        _host.Step();
+    }
+
+    [Theory]
+    [InlineData("C", 1.25f, 1.25f)]
+    [InlineData("X", 1f, 1f)]
+    [InlineData("CXC", 1.10f, 1.10f)]
+    [InlineData("CC", 1.25f, 1.25f)]
+    [InlineData("CXY", 1f, 1f)]
+    [InlineData("XCXCX", 1f, 1f)]
+    public void Letters_grow_the_ball_once_per_wall_and_shrink_it_every_time(string keys, float size, float trueSize)
+    {
+        StartWith(keys[0]);
+        foreach (var k in keys[1..]) _game.Press(k, frames: 2);
+
+        Assert.Equal(size, Ball.size, 4);
+        Assert.Equal(trueSize, Ball.trueSize, 4);
+        _host.RunFor(0.3);
+        Assert.Equal(size, Ball.Transform.LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void The_label_shows_the_letter_in_lower_case_and_the_mesh_its_material()
+    {
+        StartWith('C');
+        Assert.Equal("c", Ball.character!.Text);
+        Assert.Same(Ball.lettersMaterial[2], Ball.mesh!.SharedMaterial);
+        Assert.Equal(2, Ball.lastPressedKeyID);
+    }
+
+    [Fact]
+    public void Two_keys_in_one_frame_give_the_earlier_letter()
+    {
+        StartWith('Q');
+        _host.PressKey(Key.T);
+        _host.PressKey(Key.C);
+        _host.Step();
+        Assert.Equal(2, Ball.lastPressedKeyID);
+    }
+
+    [Fact]
+    public void Picking_the_carried_letter_again_changes_nothing()
+    {
+        StartWith('C');
+        _host.RunFor(0.3);
+        var material = Ball.mesh!.SharedMaterial;
+        _game.Press('C');
+        Assert.Equal(1.25f, Ball.size, 4);
+        Assert.False(_host.Runtime.Tweens.IsTweening(Ball.Transform));
+        Assert.Same(material, Ball.mesh.SharedMaterial);
+    }
+
+    [Fact]
+    public void At_the_cap_growth_raises_only_the_logical_size()
+    {
+        var gm = _game.GM;
+        StartWith('X');
+        Ball.size = gm.maxScale;
+        Ball.trueSize = 2.3f;
+        _game.Press('C');
+        Assert.Equal(gm.maxScale, Ball.size);
+        Assert.Equal(2.55f, Ball.trueSize, 4);
+    }
+
+    [Theory]
+    [InlineData(2.2f, 2.2f, 2.0f, 2.0f)]
+    [InlineData(2.2f, 2.45f, 2.2f, 2.25f)]
+    [InlineData(2.2f, 2.2000003f, 2.2f, 2.0000002f)]
+    public void A_block_shrinks_the_visible_size_only_when_both_sizes_are_exactly_equal(float size, float trueSize, float sizeAfter, float trueAfter)
+    {
+        var block = _game.Host!.Runtime.FindObjectOfType<FloorBlock>()!;
+        Ball.size = size;
+        Ball.trueSize = trueSize;
+        Ball.HitBlock(block);
+        Assert.Equal(sizeAfter, Ball.size, 5);
+        Assert.Equal(trueAfter, Ball.trueSize, 5);
+        Assert.Equal(1, _game.GM.TempBlockDestroy);
+        Assert.Equal(block.letterText.ToString(), Ball.character!.Text);
+    }
+
+    [Fact]
+    public void A_ball_at_base_size_is_stopped_by_a_block_and_wins()
+    {
+        var block = _game.Host!.Runtime.FindObjectOfType<FloorBlock>()!;
+        Ball.HitBlock(block);
+        Assert.False(block.collider!.IsTrigger);
+        Assert.False(_game.GM.IFinishGame!.IsDone);
+        _host.RunFor(3.7);
+        Assert.Equal(UISTATE.WIN, UIManager.Instance!.currState);
+    }
+
+    [Fact]
+    public void Breaking_blocks_in_a_row_raises_the_crash_pitch()
+    {
+        var blocks = _game.Host!.Runtime.FindObjectsOfType<FloorBlock>();
+        Ball.trueSize = 3;
+        var pitches = new List<float>();
+        foreach (var b in blocks.Take(3))
+        {
+            pitches.Add(AudioManager.Instance!.pitch);
+            Ball.HitBlock(b);
+        }
+        Assert.Equal(new[] { 1f, 1.4f, 1.8f }, pitches.Select(p => MathF.Round(p, 4)));
+    }
+
+    [Fact]
+    public void Smashing_sets_the_zoom_from_the_speed_before_the_cap()
+    {
+        var gm = _game.GM;
+        gm.baseFOV = 50;
+        gm.speedIncrease = 2;
+        gm.maxSpeed = 20;
+        StartWith('C');
+        Ball.speed = 20;
+        var wall = _game.Level.walls[0];
+        Ball.HitWall(wall);
+        Assert.Equal(20, Ball.speed);
+        Assert.True(wall.isShatter);
+        _host.RunFor(1.1);
+        Assert.Equal(56, gm.cam!.FieldOfView, 3);
+    }
+
+    [Fact]
+    public void A_ball_without_a_letter_is_stopped_by_the_first_wall()
+    {
+        _game.GM.IsGameplay = true;
+        Assert.True(_host.RunUntil(() => Ball.speed == 0, 10));
+        Assert.Same(_game.Level.walls[0], Ball.currWall);
+        Assert.False(_game.Level.walls[0].isShatter);
+        Assert.Equal(1, UIManager.Instance!.uiGameplay!.HideCount);
+    }
+
+    [Fact]
+    public void A_revive_puts_the_ball_25_back_with_its_old_speed_and_the_wall_judges_again()
+    {
+        _game.GM.Money = 3000;
+        StartWith('X');
+        Assert.True(_host.RunUntil(() => Ball.speed == 0, 10));
+        var wall = _game.Level.walls[0];
+        var stoppedSpeed = Ball.tempSpeed;
+        Assert.False(wall.collider!.IsTrigger);
+        Assert.True(_host.RunUntil(() => UIManager.Instance!.currState == UISTATE.REVIVE, 5));
+
+        var z = Ball.Transform.Position.Z;
+        _game.GM.Revive();
+        Assert.Equal(z - 25, Ball.Transform.Position.Z, 3);
+        Assert.Equal(stoppedSpeed, Ball.speed);
+        Assert.Equal("x", Ball.character!.Text);
+        Assert.True(Ball.mesh!.Enabled);
+        Assert.True(wall.collider.IsTrigger);
+        Assert.Equal(2, _game.Level.NextCharacter());
+        Assert.True(_game.GM.IsRevive);
+
+        _host.Step();
+        _game.Press('C');
+        Assert.True(_game.GM.IsGameplay);
+        Assert.True(_host.RunUntil(() => wall.isShatter, 10));
+    }
+
+    [Fact]
+    public void A_stopped_ball_bounces_back_and_vanishes_in_smoke()
+    {
+        StartWith('X');
+        Assert.True(_host.RunUntil(() => Ball.speed == 0, 10));
+        var stoppedAt = Ball.Transform.Position;
+        _host.RunFor(1.0);
+        Assert.InRange(Ball.Transform.Position.Z, stoppedAt.Z - 2.1f, stoppedAt.Z - 1.9f);
+        _host.RunFor(1.7);
+        Assert.False(Ball.mesh!.Enabled);
+        Assert.Equal("", Ball.character!.Text);
+        Assert.Equal(PlayerMovement.StoppedSet, Ball.rb!.Constraints);
+    }
+}
