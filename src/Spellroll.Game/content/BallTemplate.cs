@@ -69,7 +69,7 @@ public static class BallTemplate
             case 1:
                 // A ringed planet: a flat disc round the middle.
                 Trim(runtime, skin.Transform, "Ring", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(1.7f, 0.04f, 1.7f), new Vector3(0, 0, 20),
-                    new Material("Ring", Color.FromHex("#F5D491")) { Pattern = LevelArt.Bands }.Tinted(Color.FromHex("#B5838D").WithAlpha(0.7f)));
+                    new Material("Ring", Color.FromHex("#F5D491")) { Pattern = Material.PatternBands, PatternColor = Color.FromHex("#B5838D").WithAlpha(0.7f) });
                 Trail(emitter, "#F5D491", "#B5838D");
                 break;
             case 2:
@@ -89,7 +89,7 @@ public static class BallTemplate
             case 4:
                 // A crowned ball.
                 Trim(runtime, skin.Transform, "Crown", PrimitiveMesh.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(0.45f, 0.22f, 0.45f), Vector3.Zero,
-                    new Material("Crown", Color.FromHex("#FFD166")) { Pattern = LevelArt.Stripes }.Tinted(Color.FromHex("#EF476F").WithAlpha(0.8f)));
+                    new Material("Crown", Color.FromHex("#FFD166")) { Pattern = Material.PatternStripes, PatternColor = Color.FromHex("#EF476F").WithAlpha(0.8f) });
                 Trail(emitter, "#FFD166", "#EF476F");
                 break;
             default:

@@ -12,23 +12,16 @@ public sealed class LevelArt
     /// <summary>The neutral entry of the ball's letter materials.</summary>
     public const int Neutral = 26;
 
-    // Surface patterns the window host draws.
-    public const int Stripes = 1;
-    public const int Dots = 2;
-    public const int Checker = 3;
-    public const int Bands = 4;
-    public const int Rim = 5;
-
     public LevelArt()
     {
         for (var i = 0; i < 26; i++)
         {
             var c = LetterColor(i);
             var letter = (char)('A' + i);
-            BallLetters[i] = new Material("Ball " + letter, c) { Pattern = LevelArt.Rim }.Tinted(Color.White.WithAlpha(0.35f));
+            BallLetters[i] = new Material("Ball " + letter, c) { Pattern = Material.PatternRim, PatternColor = Color.White.WithAlpha(0.35f) };
             PrintedLetters[i] = new Material("Letter " + letter, c) { Glyph = letter, GlyphColor = Color.White };
         }
-        BallLetters[Neutral] = new Material("Ball neutral", Color.FromHex("#F4F1EA")) { Pattern = LevelArt.Rim }.Tinted(Color.White.WithAlpha(0.35f));
+        BallLetters[Neutral] = new Material("Ball neutral", Color.FromHex("#F4F1EA")) { Pattern = Material.PatternRim, PatternColor = Color.White.WithAlpha(0.35f) };
     }
 
     /// <summary>The per-runtime instance.</summary>
@@ -41,12 +34,12 @@ public sealed class LevelArt
 
     public Material Track { get; } = new Material("Track", Color.FromHex("#39424E"));
     public Material TrackStripe { get; } = new Material("Track stripe", Color.FromHex("#4A5563"));
-    public Material Kerb { get; } = new Material("Kerb", Color.FromHex("#F7F4EC")) { Pattern = LevelArt.Stripes }.Tinted(Color.FromHex("#E4572E").WithAlpha(0.9f));
-    public Material Boost { get; } = new Material("Boost", Color.FromHex("#2EC4F1")) { Unlit = true, Pattern = LevelArt.Stripes }.Tinted(Color.White.WithAlpha(0.7f));
-    public Material FinishLine { get; } = new Material("Finish line", Color.White) { Pattern = LevelArt.Checker }.Tinted(Color.FromHex("#1B1B1E").WithAlpha(1f));
+    public Material Kerb { get; } = new Material("Kerb", Color.FromHex("#F7F4EC")) { Pattern = Material.PatternStripes, PatternColor = Color.FromHex("#E4572E").WithAlpha(0.9f) };
+    public Material Boost { get; } = new Material("Boost", Color.FromHex("#2EC4F1")) { Unlit = true, Pattern = Material.PatternStripes, PatternColor = Color.White.WithAlpha(0.7f) };
+    public Material FinishLine { get; } = new Material("Finish line", Color.White) { Pattern = Material.PatternChecker, PatternColor = Color.FromHex("#1B1B1E").WithAlpha(1f) };
     public Material FinishPost { get; } = new Material("Finish post", Color.FromHex("#FFC857"));
-    public Material FinishBlock { get; } = new Material("Finish block", Color.FromHex("#FFC857")) { Pattern = LevelArt.Rim }.Tinted(Color.White.WithAlpha(0.5f));
-    public Material Water { get; } = new Material("Water", Color.FromHex("#3D8FD1")) { Pattern = LevelArt.Bands }.Tinted(Color.FromHex("#7CC3F2").WithAlpha(0.35f));
+    public Material FinishBlock { get; } = new Material("Finish block", Color.FromHex("#FFC857")) { Pattern = Material.PatternRim, PatternColor = Color.White.WithAlpha(0.5f) };
+    public Material Water { get; } = new Material("Water", Color.FromHex("#3D8FD1")) { Pattern = Material.PatternBands, PatternColor = Color.FromHex("#7CC3F2").WithAlpha(0.35f) };
 
     /// <summary>Five environment looks: morning, noon, sunset, dusk, night.</summary>
     public SkyMaterial[] Skies { get; } =
