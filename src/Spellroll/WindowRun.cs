@@ -24,6 +24,9 @@ public static class WindowRun
             ScreenshotFrames = options.Frames,
         };
         window.Plugins.Add(new Raylib.Audio.RaylibAudio());
+        var canvases = new Raylib.Ui.CanvasDrawer();
+        window.Plugins.Add(canvases);
+        window.Overlays.Add(canvases);
         return Raylib.WindowHost.Run(runtimeOptions, window, runtime =>
         {
             // Loads finish in the background here, so a frame never waits for the disk.

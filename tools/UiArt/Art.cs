@@ -141,7 +141,7 @@ internal static class Art
     {
         var r = new Raster(256, 256);
         var frame = Sdf.RoundRect(24, 24, 232, 232, 44);
-        r.Fill(Sdf.Grow(frame, 6), Rgba.Hex("#FFD54A", 0.8f), soft: 28);
+        r.Fill(Sdf.Subtract(Sdf.Grow(frame, 8), Sdf.Grow(frame, -10)), Rgba.Hex("#FFD54A", 0.85f), soft: 24);
         r.Fill(Sdf.Subtract(frame, Sdf.Grow(frame, -14)), Paints.Vertical(Rgba.Hex("#FFF3B0"), Rgba.Hex("#FFB319"), 24, 232));
         return r;
     }

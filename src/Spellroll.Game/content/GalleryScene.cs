@@ -7,8 +7,9 @@ namespace Spellroll.Game;
 /// <summary>
 /// A canvas that shows every interface control and sprite in the game's visual language: buttons
 /// (normal, pressed, disabled), a check box, switches, a toggle group, sliders, radial and bar
-/// fills, rich text with coin icons, the skin frames and an animator. Each button click prints
-/// "gallery: clicked NAME" to stdout (window tests watch for it) and asks for a 25 ms vibration.
+/// fills, rich text with coin icons, the skin frames and an animator. On its first frame it prints
+/// "gallery: ready, Play at X,Y" (the Play button's centre in window pixels); each button click
+/// prints "gallery: clicked NAME" to stdout (window tests watch for both) and asks for a 25 ms vibration.
 /// </summary>
 public static class GalleryScene
 {
@@ -50,16 +51,16 @@ public static class GalleryScene
         var p = panel.Transform;
 
         Heading(p, "Buttons", -50);
-        MakeButton(p, "Play", "Play", Green, new Vector2(-330, -135), demo);
+        demo.play = MakeButton(p, "Play", "Play", Green, new Vector2(-330, -135), demo);
         var pressed = MakeButton(p, "Pressed", "Pressed", Blue, new Vector2(0, -135), demo);
         pressed.NormalColor = pressed.PressedColor;   // shows the held-down look without a pointer
         pressed.Transform.LocalScale = new Vector3(pressed.PressedScale, pressed.PressedScale, 1);
         MakeButton(p, "Disabled", "Disabled", Orange, new Vector2(330, -135), demo).Interactable = false;
 
         Heading(p, "Toggles", -255);
-        CheckBox(p, "Sound", new Vector2(-330, -340), sprites);
-        demo.switches.Add(Switch(p, "Music", new Vector2(20, -340), true, sprites));
-        demo.switches.Add(Switch(p, "Vibrate", new Vector2(330, -340), false, sprites));
+        CheckBox(p, "Sound", new Vector2(-345, -340), sprites);
+        demo.switches.Add(Switch(p, "Music", new Vector2(-15, -340), true, sprites));
+        demo.switches.Add(Switch(p, "Vibrate", new Vector2(320, -340), false, sprites));
 
         Heading(p, "Toggle group", -455);
         var group = RectTransform.Create("Difficulty", p).GameObject.AddComponent<ToggleGroup>();
@@ -137,14 +138,14 @@ public static class GalleryScene
     private static void CheckBox(Transform parent, string caption, Vector2 pos, SpriteLibrary sprites)
     {
         var root = RectTransform.Create(caption, parent);
-        root.Place(new Vector2(0.5f, 1), pos, new Vector2(290, 100));
+        root.Place(new Vector2(0.5f, 1), pos, new Vector2(280, 100));
         root.GameObject.AddComponent<Image>().Color = Color.Clear;   // the whole row takes the pointer
         var box = SlicedImage(root.Transform, "Box", sprites.Get("panel"), Track);
         box.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(84, 84));
         var check = RectTransform.Create("Check", box.Transform).GameObject.AddComponent<Image>();
         check.Sprite = sprites.Sheet().Get(2);
         check.RectTransform.Stretch(-6, -6, -6, -6);
-        var label = Text(root.Transform, "Caption", caption, 48, Ink);
+        var label = Text(root.Transform, "Caption", caption, 46, Ink);
         label.Alignment = TextAlign.Left;
         label.RectTransform.Stretch(110, 0, 0, 0);
         var toggle = root.GameObject.AddComponent<Toggle>();
@@ -157,13 +158,13 @@ public static class GalleryScene
     private static Toggle Switch(Transform parent, string caption, Vector2 pos, bool on, SpriteLibrary sprites)
     {
         var root = RectTransform.Create(caption, parent);
-        root.Place(new Vector2(0.5f, 1), pos, new Vector2(300, 100));
+        root.Place(new Vector2(0.5f, 1), pos, new Vector2(330, 100));
         root.GameObject.AddComponent<Image>().Color = Color.Clear;
-        var label = Text(root.Transform, "Caption", caption, 48, Ink);
+        var label = Text(root.Transform, "Caption", caption, 46, Ink);
         label.Alignment = TextAlign.Left;
-        label.RectTransform.Stretch(0, 0, 150, 0);
+        label.RectTransform.Stretch(150, 0, 0, 0);
         var track = SlicedImage(root.Transform, "Track", sprites.Get("switch_off"), Color.White);
-        track.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-68, 0), new Vector2(136, 68));
+        track.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(68, 0), new Vector2(136, 68));
         var onTrack = SlicedImage(track.Transform, "BackgroundOn", sprites.Get("switch_on"), Color.White);
         onTrack.RectTransform.Stretch();
         var handle = RectTransform.Create("Handle", track.Transform);
@@ -209,10 +210,9 @@ public static class GalleryScene
         area.Stretch();
         var fill = SlicedImage(area.Transform, "Fill", sprites.Get("pill"), interactive ? Blue : Green);
         fill.RaycastTarget = false;
+        fill.RectTransform.Stretch();
         var slider = track.GameObject.AddComponent<Slider>();
         slider.FillRect = fill.RectTransform;
-        fill.RectTransform.OffsetMin = Vector2.Zero;
-        fill.RectTransform.OffsetMax = Vector2.Zero;
         if (interactive)
         {
             var knob = RectTransform.Create("Handle", area.Transform);
@@ -319,6 +319,8 @@ public static class GalleryScene
         public Image bar = null!;
         public Animator badge = null!;
         public Label stateText = null!;
+        public Button play = null!;
+        private bool _announced;
 
         public void Clicked(string name)
         {
@@ -335,6 +337,11 @@ public static class GalleryScene
             ringText.Text = MathF.Ceiling(left).ToString("0");
             bar.FillAmount = t % 4 / 4;
             stateText.Text = badge.CurrentState ?? "";
+            if (_announced) return;
+            // Tells a test driving the real pointer where to click (window pixels, top left origin).
+            _announced = true;
+            var at = play.GetComponent<RectTransform>()!.ScreenCenter;
+            Console.WriteLine($"gallery: ready, Play at {MathF.Round(at.X):0},{MathF.Round(at.Y):0}");
         }
     }
 }

@@ -1,0 +1,219 @@
+using System.Numerics;
+using Spellroll.Engine;
+using Spellroll.Engine.UI;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using Color = Spellroll.Engine.Color;
+using Image = Spellroll.Engine.UI.Image;
+using RColor = Raylib_cs.Color;
+
+namespace Spellroll.Raylib.Ui;
+
+/// <summary>
+/// Draws the engine's canvases over the scene each frame: images (flat, rounded, sprite, sliced,
+/// filled bars and radial fills, aspect kept), labels with inline sprites and shadows, clipped by
+/// masks. As a window plugin it gives the engine's text layout the window's typeface.
+/// </summary>
+public sealed class CanvasDrawer : IOverlayDrawer, IWindowPlugin
+{
+    private UiTextures? _textures;
+
+    public void Init(Runtime runtime)
+    {
+        runtime.Ui.TextMeasurer = new FontTextMeasurer();
+        _textures = new UiTextures(runtime.Options.ContentRoot, runtime.Log);
+    }
+
+    public void Shutdown(Runtime runtime)
+    {
+        _textures?.Dispose();
+        _textures = null;
+    }
+
+    public void Draw(Runtime runtime, int windowWidth, int windowHeight)
+    {
+        _textures ??= new UiTextures(runtime.Options.ContentRoot, runtime.Log);
+        runtime.Ui.Refresh();
+        var items = runtime.Ui.DrawItems;
+        if (items.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rect? clip = null;
+        foreach (var item in items)
+        {
+            if (item.Clip != clip)
+            {
+                if (clip is not null) Rl.EndScissorMode();
+                clip = item.Clip;
+                if (clip is { } c) Rl.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+            }
+            switch (item.Graphic)
+            {
+                case Image image: DrawImage(image, item); break;
+                case Label label: DrawLabel(runtime, label, item); break;
+            }
+        }
+        if (clip is not null) Rl.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawImage(Image image, in UiDrawItem item)
+    {
+        var color = ToRaylib(item.Color);
+        var r = item.LocalRect;
+        var sprite = image.Sprite;
+        Texture2D? tex = sprite?.TexturePath is { } path ? _textures!.Get(path) : null;
+        if (tex is not { } t)
+        {
+            DrawFlat(image, item, r, color);
+            return;
+        }
+        var texSize = new Vector2(t.Width, t.Height);
+        var region = sprite!.Region;
+        var uv = new Rect(region.X / texSize.X, region.Y / texSize.Y, region.Width / texSize.X, region.Height / texSize.Y);
+        if (image.PreserveAspect && image.Type != ImageType.Sliced) r = FitAspect(r, region.Size);
+        switch (image.Type)
+        {
+            case ImageType.Sliced when sprite.HasBorder:
+                QuadDrawer.Sliced(t.Id, item.ToScreen, r, uv, texSize, sprite.Border, 1f, color);
+                break;
+            case ImageType.Filled when sprite.HasBorder && image.FillMethod != FillMethod.Radial360:
+                // A bar of a sliced sprite keeps its rounded start and is cut flat at the fill.
+                QuadDrawer.Sliced(t.Id, item.ToScreen, r, uv, texSize, sprite.Border, 1f, color, BarClip(image, r));
+                break;
+            case ImageType.Filled:
+                DrawFilled(t.Id, image, item.ToScreen, r, uv, color);
+                break;
+            default:
+                QuadDrawer.Quad(t.Id, item.ToScreen, r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.XMax, uv.YMax, color);
+                break;
+        }
+    }
+
+    private void DrawFlat(Image image, in UiDrawItem item, Rect r, RColor color)
+    {
+        var white = Rlgl.GetTextureIdDefault();
+        var unit = new Rect(0, 0, 1, 1);
+        if (image.Type == ImageType.Filled)
+        {
+            DrawFilled(white, image, item.ToScreen, r, unit, color);
+            return;
+        }
+        var radius = MathF.Min(image.CornerRadius, MathF.Min(r.Width, r.Height) * 0.5f);
+        if (radius <= 0)
+        {
+            QuadDrawer.Quad(white, item.ToScreen, r.X, r.Y, r.XMax, r.YMax, 0, 0, 1, 1, color);
+            return;
+        }
+        var disc = _textures!.Disc();
+        var px = UiTextures.DiscRadius;
+        QuadDrawer.Sliced(disc.Id, item.ToScreen, r, unit, new Vector2(disc.Width, disc.Height), new Vector4(px), radius / px, color);
+    }
+
+    private static void DrawFilled(uint tex, Image image, in Matrix3x2 m, Rect r, Rect uv, RColor color)
+    {
+        var f = image.FillAmount;
+        if (f <= 0) return;
+        var fromEnd = image.FillOrigin == FillOrigin.End;
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                var w = r.Width * f;
+                var uw = uv.Width * f;
+                if (fromEnd) QuadDrawer.Quad(tex, m, r.XMax - w, r.Y, r.XMax, r.YMax, uv.XMax - uw, uv.Y, uv.XMax, uv.YMax, color);
+                else QuadDrawer.Quad(tex, m, r.X, r.Y, r.X + w, r.YMax, uv.X, uv.Y, uv.X + uw, uv.YMax, color);
+                break;
+            }
+            case FillMethod.Vertical:
+            {
+                var h = r.Height * f;
+                var vh = uv.Height * f;
+                if (fromEnd) QuadDrawer.Quad(tex, m, r.X, r.YMax - h, r.XMax, r.YMax, uv.X, uv.Y, uv.XMax, uv.Y + vh, color);
+                else QuadDrawer.Quad(tex, m, r.X, r.Y, r.XMax, r.Y + h, uv.X, uv.YMax - vh, uv.XMax, uv.YMax, color);
+                break;
+            }
+            default:
+                if (f >= 1) QuadDrawer.Quad(tex, m, r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.XMax, uv.YMax, color);
+                else QuadDrawer.Radial(tex, m, r, uv, f, fromEnd, image.FillClockwise, color);
+                break;
+        }
+    }
+
+    private void DrawLabel(Runtime runtime, Label label, in UiDrawItem item)
+    {
+        if (label.Text.Length == 0) return;
+        var r = item.LocalRect;
+        var layout = TextLayout.For(label, r.Size, runtime.Ui.TextMeasurer);
+        var scale = item.Scale;
+        var pixelHeight = layout.FontSize * scale;
+        if (pixelHeight < 1) return;
+        var font = HostFonts.ForSize(pixelHeight);
+        var angle = MathF.Atan2(item.ToScreen.M12, item.ToScreen.M11) * 180 / MathF.PI;
+        var alpha = item.Color.A;
+        if (label.ShadowColor.A > 0)
+        {
+            var shadow = ToRaylib(label.ShadowColor.WithAlpha(label.ShadowColor.A * alpha));
+            foreach (var p in layout.Pieces)
+                if (p.Text is not null) DrawRun(font, p, r, item, label.ShadowOffset, pixelHeight, angle, shadow);
+        }
+        foreach (var p in layout.Pieces)
+        {
+            if (p.Sprite is { } sprite)
+            {
+                DrawInlineSprite(sprite, p, r, item, new Color(1, 1, 1, alpha));
+                continue;
+            }
+            var c = p.Color is { } runColor ? runColor.WithAlpha(runColor.A * alpha) : item.Color;
+            DrawRun(font, p, r, item, Vector2.Zero, pixelHeight, angle, ToRaylib(c));
+        }
+    }
+
+    private static void DrawRun(Font font, in TextPiece p, Rect r, in UiDrawItem item, Vector2 offset, float pixelHeight, float angle, RColor color)
+    {
+        var topLeft = item.Map(r.X + p.Position.X + offset.X, r.YMax - p.Position.Y - offset.Y);
+        if (MathF.Abs(angle) < 0.05f) TextDrawer.Draw(font, p.Text, topLeft, pixelHeight, color);
+        else Rl.DrawTextPro(font, p.Text!, topLeft, Vector2.Zero, angle, pixelHeight, pixelHeight * TextDrawer.Spacing, color);
+    }
+
+    private void DrawInlineSprite(Sprite sprite, in TextPiece p, Rect r, in UiDrawItem item, Color color)
+    {
+        var x0 = r.X + p.Position.X;
+        var yTop = r.YMax - p.Position.Y;
+        var c = ToRaylib(color);
+        if (sprite.TexturePath is { } path && _textures!.Get(path) is { } t)
+        {
+            var region = sprite.Region;
+            QuadDrawer.Quad(t.Id, item.ToScreen, x0, yTop - p.Height, x0 + p.Width, yTop,
+                region.X / t.Width, region.Y / t.Height, region.XMax / t.Width, region.YMax / t.Height, c);
+        }
+        else QuadDrawer.Quad(Rlgl.GetTextureIdDefault(), item.ToScreen, x0, yTop - p.Height, x0 + p.Width, yTop, 0, 0, 1, 1, c);
+    }
+
+    private static Rect BarClip(Image image, Rect r)
+    {
+        var f = image.FillAmount;
+        var fromEnd = image.FillOrigin == FillOrigin.End;
+        if (image.FillMethod == FillMethod.Horizontal)
+        {
+            var w = r.Width * f;
+            return fromEnd ? new Rect(r.XMax - w, r.Y, w, r.Height) : new Rect(r.X, r.Y, w, r.Height);
+        }
+        var h = r.Height * f;
+        return fromEnd ? new Rect(r.X, r.YMax - h, r.Width, h) : new Rect(r.X, r.Y, r.Width, h);
+    }
+
+    private static Rect FitAspect(Rect r, Vector2 size)
+    {
+        if (size.X <= 0 || size.Y <= 0 || r.Width <= 0 || r.Height <= 0) return r;
+        var k = MathF.Min(r.Width / size.X, r.Height / size.Y);
+        var w = size.X * k;
+        var h = size.Y * k;
+        return new Rect(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
+    }
+
+    private static RColor ToRaylib(Color c) => new(B(c.R), B(c.G), B(c.B), B(c.A));
+
+    private static byte B(float v) => (byte)Math.Clamp(MathF.Round(v * 255), 0, 255);
+}
