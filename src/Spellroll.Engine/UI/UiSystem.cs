@@ -48,8 +48,10 @@ public sealed class UiSystem
         SortCanvases();
         var h = Math.Max(1, _runtime.Screen.NativeHeight);
         var flip = Matrix4x4.CreateScale(1, -1, 1) * Matrix4x4.CreateTranslation(0, h, 0);
-        foreach (var canvas in _canvases.ToArray())
+        // Indexed loops throughout: the walk runs every frame and must not allocate enumerators.
+        for (var ci = 0; ci < _canvases.Count; ci++)
         {
+            var canvas = _canvases[ci];
             if (!canvas.IsAlive() || !canvas.IsActiveAndEnabled) continue;
             canvas.PlaceRoot();
             var parentWorld = canvas.Transform.Parent?.LocalToWorld ?? Matrix4x4.Identity;
@@ -77,8 +79,9 @@ public sealed class UiSystem
         var g = Raycast(screenPx);
         for (var t = g?.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
-                if (c is Selectable s && s.Enabled) return s;
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Selectable s && s.Enabled) return s;
             if (t.GameObject.GetComponent<Canvas>() is not null) break;
         }
         return null;
@@ -172,9 +175,10 @@ public sealed class UiSystem
 
         var groupAlpha = alpha;
         var groupBlocks = blocks;
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var ci = 0; ci < components.Count; ci++)
         {
-            switch (c)
+            switch (components[ci])
             {
                 case CanvasGroup g when g.Enabled:
                     groupAlpha *= g.Alpha;
@@ -200,9 +204,9 @@ public sealed class UiSystem
         {
             var toScreenDraw = To2D(drawWorld * flip);
             var toScreenHit = To2D(world * flip);
-            foreach (var c in go.Components)
+            for (var ci = 0; ci < components.Count; ci++)
             {
-                if (c is not Graphic g || !g.Enabled) continue;
+                if (components[ci] is not Graphic g || !g.Enabled) continue;
                 var color = g.Color * g.StateTint;
                 color = color.WithAlpha(color.A * groupAlpha);
                 if (color.A > 0) _draw.Add(new UiDrawItem(g, toScreenDraw, rect, color, clip));
@@ -215,8 +219,9 @@ public sealed class UiSystem
             }
         }
 
-        foreach (var child in t.Children)
-            Walk(child, world, drawWorld, size, pivot, groupAlpha, groupBlocks, clip, flip, root: false);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+            Walk(children[i], world, drawWorld, size, pivot, groupAlpha, groupBlocks, clip, flip, root: false);
     }
 
     private static Matrix3x2 To2D(Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);

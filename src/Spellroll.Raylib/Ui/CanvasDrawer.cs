@@ -39,8 +39,9 @@ public sealed class CanvasDrawer : IOverlayDrawer, IWindowPlugin
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rect? clip = null;
-        foreach (var item in items)
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.Clip != clip)
             {
                 if (clip is not null) Rl.EndScissorMode();
@@ -155,11 +156,15 @@ public sealed class CanvasDrawer : IOverlayDrawer, IWindowPlugin
         if (label.ShadowColor.A > 0)
         {
             var shadow = ToRaylib(label.ShadowColor.WithAlpha(label.ShadowColor.A * alpha));
-            foreach (var p in layout.Pieces)
+            for (var i = 0; i < layout.Pieces.Count; i++)
+            {
+                var p = layout.Pieces[i];
                 if (p.Text is not null) DrawRun(font, p, r, item, label.ShadowOffset, pixelHeight, angle, shadow);
+            }
         }
-        foreach (var p in layout.Pieces)
+        for (var i = 0; i < layout.Pieces.Count; i++)
         {
+            var p = layout.Pieces[i];
             if (p.Sprite is { } sprite)
             {
                 DrawInlineSprite(sprite, p, r, item, new Color(1, 1, 1, alpha));
