@@ -12,7 +12,7 @@ namespace Spellroll.Game;
 public static class GameScene
 {
     /// <summary>Following view: behind, above and to the right of the ball, looking down the track.</summary>
-    public static readonly Vector3 FollowOffset = new(9.5f, 7.5f, -13.5f);
+    public static readonly Vector3 FollowOffset = new(9f, 7.5f, -11.5f);
 
     /// <summary>Close view of a stopped ball.</summary>
     public static readonly Vector3 LoseOffset = new(4.5f, 3.2f, -6.5f);
@@ -62,6 +62,8 @@ public static class GameScene
             var gm = managerObject.AddComponent<GameManager>();
             gm.cam = cam;
             gm.objectParent = levels.Transform;
+            // A wider horizontal view than the default keeps more of the track ahead in a portrait window.
+            gm.height = 40;
             gm.skybox = art.Skies;
             gm.lightingColor = art.Ambients;
             gm.baseScale = 1f;

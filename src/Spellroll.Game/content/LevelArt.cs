@@ -61,16 +61,17 @@ public sealed class LevelArt
     ];
 
     /// <summary>
-    /// Letter colours: hues stepped by the golden angle so neighbouring letters differ strongly,
-    /// with lightness alternating as well, so letters that share a hue family still differ for
-    /// viewers who see fewer hues. The printed letter carries the meaning; colour is a second cue.
+    /// Letter colours: 13 hues, 28° apart, each in a bright and a deep tone. Letters next to each
+    /// other in the alphabet land far apart on the wheel, and the two letters that share a hue
+    /// differ in lightness, so they stay apart for viewers who tell fewer hues apart. The printed
+    /// letter carries the meaning; colour is the second cue.
     /// </summary>
     public static Color LetterColor(int id)
     {
-        var hue = (id * 137.508f + 12f) % 360f;
-        var saturation = id % 3 == 0 ? 0.55f : 0.72f;
-        var value = (id / 2) % 2 == 0 ? 0.92f : 0.7f;
-        return FromHsv(hue, saturation, value);
+        var deep = id >= 13;
+        var slot = deep ? (id - 13) * 5 % 13 : id * 5 % 13;
+        var hue = (slot * 360f / 13f + (deep ? 14f : 0f) + 8f) % 360f;
+        return deep ? FromHsv(hue, 0.85f, 0.62f) : FromHsv(hue, 0.62f, 0.96f);
     }
 
     private static Color FromHsv(float h, float s, float v)

@@ -101,7 +101,7 @@ public static class StageBuilder
         label.Color = LevelArt.LetterColor(letter - 'A');
         label.Outline = new Color(1, 1, 1, 0.95f);
 
-        var shatter = Pieces(runtime, go.Transform, new Vector3(0, WallHeight / 2, 0), size, columns: 5, rows: 4, layers: 1, mass: 0.1f, solid: true);
+        var shatter = Pieces(runtime, go.Transform, new Vector3(0, WallHeight / 2, 0), size, columns: 5, rows: 4, layers: 1, mass: 1f, solid: true);
 
         var wall = go.AddComponent<Wall>();
         wall.wall = intact;
@@ -120,13 +120,16 @@ public static class StageBuilder
         trigger.IsTrigger = true;
 
         var full = Box(runtime, go.Transform, "full", Vector3.Zero, BlockSize, null);
+        // The label sits on the intact block, so it goes with it when the block breaks; its scale
+        // undoes the block's so the text keeps its shape.
         var labelObject = new GameObject(runtime, "Label");
-        labelObject.Transform.SetParent(go.Transform, false);
-        labelObject.Transform.LocalPosition = new Vector3(BlockSize.X / 2 + 0.05f, 0, BlockSize.Z / 2 + 0.05f);
+        labelObject.Transform.SetParent(full.Transform, false);
+        labelObject.Transform.LocalPosition = new Vector3(0.5f + 0.02f, 0, 0.5f + 0.02f);
+        labelObject.Transform.LocalScale = new Vector3(1 / BlockSize.X, 1 / BlockSize.Y, 1 / BlockSize.Z);
         var label = labelObject.AddComponent<TextLabel>();
         label.FontSize = 1f;
 
-        var shatter = Pieces(runtime, go.Transform, Vector3.Zero, BlockSize, columns: 5, rows: 1, layers: 5, mass: 0.1f, solid: false);
+        var shatter = Pieces(runtime, go.Transform, Vector3.Zero, BlockSize, columns: 5, rows: 1, layers: 5, mass: 1f, solid: false);
 
         var block = go.AddComponent<FloorBlock>();
         block.full = full;

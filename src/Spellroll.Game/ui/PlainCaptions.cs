@@ -14,6 +14,9 @@ public sealed class PlainCaptions : Component
 {
     public enum Caption { None, Ready, Won, Stopped, Revive, Loading }
 
+    /// <summary>World units from the middle of the view to its top edge at the captions' distance.</summary>
+    private const float ScreenHalfHeight = 5f;
+
     private TextLabel? _title;
     private TextLabel? _subtitle;
     private bool _runStarted;
@@ -41,8 +44,8 @@ public sealed class PlainCaptions : Component
     protected override void Awake()
     {
         Transform.LocalPosition = new Vector3(0, 0.6f, 7);
-        _title = Label("Title", new Vector3(0, 0.45f, 0), 0.6f);
-        _subtitle = Label("Subtitle", new Vector3(0, -0.35f, 0), 0.3f);
+        _title = Label("Title", new Vector3(0, 0.45f, 0), 0.55f);
+        _subtitle = Label("Subtitle", new Vector3(0, -0.35f, 0), 0.26f);
         var ui = UIManager.Instance;
         if (ui is not null) ui.StateApplied += OnStateApplied;
         Show("", "");
@@ -62,7 +65,7 @@ public sealed class PlainCaptions : Component
             case UISTATE.MENU:
                 Shown = Caption.Ready;
                 _runStarted = false;
-                Show("Level " + gm.Level.ToString(CultureInfo.InvariantCulture), "Type the letter of the next wall");
+                Show("Level " + gm.Level.ToString(CultureInfo.InvariantCulture), "Type the next wall's letter");
                 break;
             case UISTATE.INGAME:
                 Shown = Caption.None;
@@ -81,6 +84,15 @@ public sealed class PlainCaptions : Component
                 Show("Revive for " + GameManager.RevivePrice.ToString(CultureInfo.InvariantCulture) + "?", $"Y / N   ({gm.Money.ToString(CultureInfo.InvariantCulture)} coins)");
                 break;
         }
+    }
+
+    // Keeps the captions the same size on screen whatever the camera's zoom.
+    protected override void LateUpdate()
+    {
+        var cam = GameManager.Instance?.cam;
+        if (cam is null) return;
+        var halfHeight = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        if (halfHeight > 0.01f) Transform.LocalPosition = new Vector3(0, 0.6f, ScreenHalfHeight / halfHeight);
     }
 
     protected override void Update()
