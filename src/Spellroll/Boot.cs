@@ -9,6 +9,7 @@ public static class Boot
     {
         if (options.Gallery) Game.GalleryScene.Build(runtime);
         else if (options.Demo) Game.DemoScene.Build(runtime);
+        else if (options.Placeholder) Game.PlaceholderScene.Build(runtime);
         else Game.GameScene.Build(runtime, options.Level);
     }
 }

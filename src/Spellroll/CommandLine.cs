@@ -18,6 +18,7 @@ public sealed class Options
     public bool Fullscreen { get; set; }
     public bool Gallery { get; set; }
     public bool Demo { get; set; }
+    public bool Placeholder { get; set; }
 }
 
 /// <summary>Parses the command line; unknown options and bad values are errors, never guesses.</summary>
@@ -40,6 +41,7 @@ public static class CommandLine
           --frames N         frames before the screenshot (default 120)
           --gallery          show the gallery of interface controls instead of the game
           --demo             show the rendering demo scene instead of the game
+          --placeholder      show the still placeholder scene instead of the game
           --help             show this text
         """;
 
@@ -76,6 +78,7 @@ public static class CommandLine
                     case "--fullscreen": o.Fullscreen = true; break;
                     case "--gallery": o.Gallery = true; break;
                     case "--demo": o.Demo = true; break;
+                    case "--placeholder": o.Placeholder = true; break;
                     case "--windowed":
                         var s = Next();
                         var parts = s.Split('x');

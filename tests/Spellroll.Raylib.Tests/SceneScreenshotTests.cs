@@ -16,7 +16,7 @@ public sealed class SceneScreenshotTests(DemoShot demo) : IClassFixture<DemoShot
     [WindowFact]
     public void Placeholder_scene_shows_a_sky_gradient_and_a_lit_ball()
     {
-        var img = GameProcess.Screenshot(20);
+        var img = GameProcess.Screenshot(20, "--placeholder");
 
         Assert.Equal((540, 960), (img.Width, img.Height));
         var top = img[2, 2];
