@@ -10,6 +10,7 @@ public sealed class Options
     public bool Headless { get; set; }
     public string? Screenshot { get; set; }
     public int Frames { get; set; } = 120;
+    public int? BenchFrames { get; set; }
     public int Seed { get; set; } = 1;
     public bool SeedGiven { get; set; }
     public int? Autoplay { get; set; }
@@ -39,6 +40,7 @@ public static class CommandLine
           --autoplay N       with --headless: the built-in player plays N levels and prints a summary
           --screenshot FILE  save a PNG of the window after --frames frames, then exit
           --frames N         frames before the screenshot (default 120)
+          --bench-frames N   time N frames drawn as fast as possible, print the cost per frame, exit
           --gallery          show the gallery of interface controls instead of the game
           --demo             show the rendering demo scene instead of the game
           --placeholder      show the still placeholder scene instead of the game
@@ -72,6 +74,7 @@ public static class CommandLine
                     case "--headless": o.Headless = true; break;
                     case "--screenshot": o.Screenshot = Next(); break;
                     case "--frames": o.Frames = NextInt(1); break;
+                    case "--bench-frames": o.BenchFrames = NextInt(1); break;
                     case "--seed": o.Seed = NextInt(int.MinValue); o.SeedGiven = true; break;
                     case "--autoplay": o.Autoplay = NextInt(1); break;
                     case "--level": o.Level = NextInt(1); break;
@@ -95,6 +98,7 @@ public static class CommandLine
             }
         }
         if (o.Autoplay is not null && !o.Headless) return (null, "spellroll: --autoplay needs --headless");
+        if (o.BenchFrames is not null && o.Headless) return (null, "spellroll: --bench-frames needs the window (drop --headless)");
         if (o.Screenshot is not null && o.Headless) return (null, "spellroll: --screenshot needs the window (drop --headless)");
         return (o, null);
     }

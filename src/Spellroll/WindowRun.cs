@@ -22,6 +22,7 @@ public static class WindowRun
             Fullscreen = options.Fullscreen,
             ScreenshotPath = options.Screenshot,
             ScreenshotFrames = options.Frames,
+            BenchFrames = options.BenchFrames,
         };
         window.Plugins.Add(new Raylib.Audio.RaylibAudio());
         var canvases = new Raylib.Ui.CanvasDrawer();

@@ -19,6 +19,10 @@ public static class DemoScene
     /// <summary>One of the confetti colours (the flakes are shaded, so look for it loosely).</summary>
     public static readonly Color ConfettiYellow = Color.FromHex("#FFD23F");
 
+    /// <summary>The letters of the walls, front to back.</summary>
+    private const string Word = "CATCHTHEBALLANDSPELLAWORD";
+    private const float FirstWallZ = 12;
+    private const float WallSpacing = 16;
     private const int WallPieces = 20;
     private const int BlockPieces = 25;
 
@@ -42,24 +46,23 @@ public static class DemoScene
         var track = new Material("Track", Color.FromHex("#3C4D63"));
         var edge = new Material("Track edge", Color.FromHex("#F4F1EA"));
         var lane = new Material("Lane", Color.FromHex("#56708F"));
-        Box(runtime, "Track", new Vector3(0, -0.5f, 40), new Vector3(7, 1, 110), track);
-        Box(runtime, "Edge L", new Vector3(-3.6f, -0.3f, 40), new Vector3(0.3f, 0.7f, 110), edge);
-        Box(runtime, "Edge R", new Vector3(3.6f, -0.3f, 40), new Vector3(0.3f, 0.7f, 110), edge);
-        for (var z = 2; z < 90; z += 6) Box(runtime, "Lane mark", new Vector3(0, 0.01f, z), new Vector3(0.25f, 0.02f, 2.5f), lane);
+        var length = FirstWallZ + Word.Length * WallSpacing + 20;
+        Box(runtime, "Track", new Vector3(0, -0.5f, length / 2 - 10), new Vector3(7, 1, length + 20), track);
+        Box(runtime, "Edge L", new Vector3(-3.6f, -0.3f, length / 2 - 10), new Vector3(0.3f, 0.7f, length + 20), edge);
+        Box(runtime, "Edge R", new Vector3(3.6f, -0.3f, length / 2 - 10), new Vector3(0.3f, 0.7f, length + 20), edge);
+        for (var z = 2f; z < length; z += 6) Box(runtime, "Lane mark", new Vector3(0, 0.01f, z), new Vector3(0.25f, 0.02f, 2.5f), lane);
 
         var left = new Material("Left marker", LeftMarker) { Unlit = true };
         var right = new Material("Right marker", RightMarker) { Unlit = true };
-        for (var z = 4; z <= 40; z += 12)
+        for (var z = 4f; z < length; z += 12)
         {
             Prim(runtime, "Post L", PrimitiveMesh.Cylinder, new Vector3(-5.5f, 1.2f, z), new Vector3(0.8f, 2.4f, 0.8f), left);
             Prim(runtime, "Post R", PrimitiveMesh.Cylinder, new Vector3(5.5f, 1.2f, z), new Vector3(0.8f, 2.4f, 0.8f), right);
         }
 
         var letters = LetterMaterials();
-        Wall(runtime, 'C', 12, letters);
-        Wall(runtime, 'A', 28, letters);
-        Wall(runtime, 'T', 44, letters);
-        Tower(runtime, "DEMO", 70, letters);
+        for (var i = 0; i < Word.Length; i++) Wall(runtime, Word[i], FirstWallZ + i * WallSpacing, letters);
+        Tower(runtime, "DEMOTOWER", length + 10, letters);
 
         var ball = Prim(runtime, "Ball", PrimitiveMesh.Sphere, new Vector3(0, 0.75f, 1.5f), new Vector3(1.5f), new Material("Ball skin", Color.FromHex("#FF9F1C"))
         {

@@ -6,27 +6,44 @@ internal sealed partial class LitShader
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        layout(location = 3) in vec4 instanceColor;
+        layout(location = 4) in vec4 instanceGlyphColor;
+        layout(location = 5) in vec4 instanceGlyphRect;
+        layout(location = 6) in vec4 instancePatternColor;
+        layout(location = 7) in vec4 instanceParams;
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 vWorldPos;
         out vec3 vNormal;
         out vec3 vLocalPos;
         out vec3 vLocalNormal;
         out vec3 vScale;
+        flat out vec4 vColor;
+        flat out vec4 vGlyphColor;
+        flat out vec4 vGlyphRect;
+        flat out vec4 vPatternColor;
+        flat out ivec2 vParams;
         void main()
         {
+            vColor = instanceColor;
+            vGlyphColor = instanceGlyphColor;
+            vGlyphRect = instanceGlyphRect;
+            vPatternColor = instancePatternColor;
+            vParams = ivec2(instanceParams.xy + 0.5);
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             mat3 m = mat3(instanceTransform);
             vWorldPos = world.xyz;
-            vNormal = transpose(inverse(m)) * vertexNormal;
+            vScale = vec3(length(m[0]), length(m[1]), length(m[2]));
+            // m is rotation times scale, so its inverse transpose is m times the inverse squared scale.
+            vNormal = m * (vertexNormal / max(vScale * vScale, vec3(1e-8)));
             vLocalPos = vertexPosition;
             vLocalNormal = vertexNormal;
-            vScale = vec3(length(m[0]), length(m[1]), length(m[2]));
             gl_Position = mvp * world;
         }
         """;
 
-    // Glyphs come from a mask atlas: the face's own size decides the glyph box, so a letter keeps
+    // Everything that differs between materials arrives per instance, so one draw call covers
+    // every renderer of a mesh. Glyphs come from a mask atlas: the face's own size decides the glyph box, so a letter keeps
     // its proportions on a wide wall and on a small block alike. Patterns use the unit mesh's
     // coordinates and are antialiased with fwidth.
     private const string FragmentSource = """
@@ -36,8 +53,12 @@ internal sealed partial class LitShader
         in vec3 vLocalPos;
         in vec3 vLocalNormal;
         in vec3 vScale;
+        flat in vec4 vColor;
+        flat in vec4 vGlyphColor;
+        flat in vec4 vGlyphRect;
+        flat in vec4 vPatternColor;
+        flat in ivec2 vParams;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 ambientColor;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -46,12 +67,7 @@ internal sealed partial class LitShader
         uniform vec3 skyBottom;
         uniform vec2 fogRange;
         uniform float targetHeight;
-        uniform vec4 glyphRect;
-        uniform vec4 glyphColor;
         uniform int glyphAxis;
-        uniform int pattern;
-        uniform vec4 patternColor;
-        uniform int unlit;
         out vec4 finalColor;
 
         float edge(float e, float x)
@@ -60,7 +76,7 @@ internal sealed partial class LitShader
             return smoothstep(e - w, e + w, x);
         }
 
-        float patternMask(vec3 p, vec3 n, vec3 v)
+        float patternMask(int pattern, vec3 p, vec3 n, vec3 v)
         {
             if (pattern == 1) return edge(0.5, abs(fract((p.x + p.y + p.z) * 3.0) - 0.5) * 2.0);
             if (pattern == 2) return 1.0 - edge(0.26, length(fract(p * 5.0 + 0.5) - 0.5));
@@ -78,9 +94,10 @@ internal sealed partial class LitShader
         {
             vec3 n = normalize(vNormal);
             vec3 v = normalize(viewPos - vWorldPos);
-            vec3 albedo = colDiffuse.rgb;
-            if (pattern > 0) albedo = mix(albedo, patternColor.rgb, patternMask(vLocalPos, n, v) * patternColor.a);
-            if (glyphAxis > 0)
+            vec3 albedo = vColor.rgb;
+            int pattern = vParams.x;
+            if (pattern > 0) albedo = mix(albedo, vPatternColor.rgb, patternMask(pattern, vLocalPos, n, v) * vPatternColor.a);
+            if (glyphAxis > 0 && vGlyphRect.z > 0.0)
             {
                 bool onFace;
                 vec2 face;
@@ -100,12 +117,12 @@ internal sealed partial class LitShader
                 vec2 uv = face / max(box * 0.9, 1e-4) + 0.5;
                 if (onFace && uv.x >= 0.0 && uv.y >= 0.0 && uv.x <= 1.0 && uv.y <= 1.0)
                 {
-                    float mask = texture(texture0, glyphRect.xy + uv * glyphRect.zw).r;
-                    albedo = mix(albedo, glyphColor.rgb, mask * glyphColor.a);
+                    float mask = texture(texture0, vGlyphRect.xy + uv * vGlyphRect.zw).r;
+                    albedo = mix(albedo, vGlyphColor.rgb, mask * vGlyphColor.a);
                 }
             }
             vec3 color = albedo;
-            if (unlit == 0)
+            if (vParams.y == 0)
             {
                 vec3 l = -normalize(lightDir);
                 float ndl = dot(n, l);
@@ -119,7 +136,7 @@ internal sealed partial class LitShader
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             vec3 fogColor = mix(skyBottom, skyTop, clamp(gl_FragCoord.y / targetHeight, 0.0, 1.0));
             color = mix(color, fogColor, fog * fog * 0.9);
-            finalColor = vec4(color, colDiffuse.a);
+            finalColor = vec4(color, vColor.a);
         }
         """;
 }

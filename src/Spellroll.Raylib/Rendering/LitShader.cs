@@ -8,71 +8,61 @@ namespace Spellroll.Raylib.Rendering;
 /// <summary>
 /// The lit, instanced surface shader: ambient light from above and below, one directional light
 /// with a soft wrap and a small highlight, glyphs, patterns, and distance fog into the sky colour
-/// behind each pixel.
+/// behind each pixel. Material values come in per instance (<see cref="InstanceData"/>).
 /// </summary>
-internal sealed unsafe partial class LitShader : IDisposable
+internal sealed partial class LitShader : IDisposable
 {
-    private readonly int _ambient, _lightDir, _lightColor, _viewPos, _skyTop, _skyBottom, _fogRange, _targetHeight;
-    private readonly int _glyphRect, _glyphColor, _glyphAxis, _pattern, _patternColor, _unlit;
-    private Raylib_cs.Material _material;
+    /// <summary>Attribute locations fixed in the vertex shader: five vec4s, then the model matrix.</summary>
+    public const uint FirstInstanceAttribute = 3;
+    public const uint TransformAttribute = 8;
+
+    private readonly Shader _shader;
+    private readonly int _mvp, _ambient, _lightDir, _lightColor, _viewPos, _skyTop, _skyBottom, _fogRange, _targetHeight, _glyphAxis, _texture;
 
     public LitShader()
     {
-        var shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
-        IsValid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
-        _material = Rl.LoadMaterialDefault();
+        _shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
+        IsValid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
         if (!IsValid) return;
-        // DrawMeshInstanced feeds the per-instance matrices to the attribute at the model-matrix slot.
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(shader, "instanceTransform");
-        _material.Shader = shader;
-        _ambient = Rl.GetShaderLocation(shader, "ambientColor");
-        _lightDir = Rl.GetShaderLocation(shader, "lightDir");
-        _lightColor = Rl.GetShaderLocation(shader, "lightColor");
-        _viewPos = Rl.GetShaderLocation(shader, "viewPos");
-        _skyTop = Rl.GetShaderLocation(shader, "skyTop");
-        _skyBottom = Rl.GetShaderLocation(shader, "skyBottom");
-        _fogRange = Rl.GetShaderLocation(shader, "fogRange");
-        _targetHeight = Rl.GetShaderLocation(shader, "targetHeight");
-        _glyphRect = Rl.GetShaderLocation(shader, "glyphRect");
-        _glyphColor = Rl.GetShaderLocation(shader, "glyphColor");
-        _glyphAxis = Rl.GetShaderLocation(shader, "glyphAxis");
-        _pattern = Rl.GetShaderLocation(shader, "pattern");
-        _patternColor = Rl.GetShaderLocation(shader, "patternColor");
-        _unlit = Rl.GetShaderLocation(shader, "unlit");
+        _mvp = Rl.GetShaderLocation(_shader, "mvp");
+        _ambient = Rl.GetShaderLocation(_shader, "ambientColor");
+        _lightDir = Rl.GetShaderLocation(_shader, "lightDir");
+        _lightColor = Rl.GetShaderLocation(_shader, "lightColor");
+        _viewPos = Rl.GetShaderLocation(_shader, "viewPos");
+        _skyTop = Rl.GetShaderLocation(_shader, "skyTop");
+        _skyBottom = Rl.GetShaderLocation(_shader, "skyBottom");
+        _fogRange = Rl.GetShaderLocation(_shader, "fogRange");
+        _targetHeight = Rl.GetShaderLocation(_shader, "targetHeight");
+        _glyphAxis = Rl.GetShaderLocation(_shader, "glyphAxis");
+        _texture = Rl.GetShaderLocation(_shader, "texture0");
     }
 
     /// <summary>False when the shader did not compile; the renderer then draws flat colours.</summary>
     public bool IsValid { get; }
 
-    public ref Raylib_cs.Material Material => ref _material;
+    public uint Id => _shader.Id;
 
-    public void SetFrame(EColor ambient, Vector3 lightDir, Vector3 lightColor, Vector3 viewPos, EColor skyTop, EColor skyBottom, Vector2 fogRange, float targetHeight)
+    /// <summary>Binds the shader and sets the values shared by the whole frame.</summary>
+    public unsafe void Begin(Matrix4x4 mvp, EColor ambient, Vector3 lightDir, Vector3 lightColor, Vector3 viewPos, EColor skyTop, EColor skyBottom, Vector2 fogRange, float targetHeight)
     {
-        var s = _material.Shader;
-        Rl.SetShaderValue(s, _ambient, Rgb(ambient), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(s, _lightDir, lightDir, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(s, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(s, _viewPos, viewPos, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(s, _skyTop, Rgb(skyTop), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(s, _skyBottom, Rgb(skyBottom), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(s, _fogRange, fogRange, ShaderUniformDataType.Vec2);
-        Rl.SetShaderValue(s, _targetHeight, targetHeight, ShaderUniformDataType.Float);
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_mvp, mvp);
+        Vec3(_ambient, Rgb(ambient));
+        Vec3(_lightDir, lightDir);
+        Vec3(_lightColor, lightColor);
+        Vec3(_viewPos, viewPos);
+        Vec3(_skyTop, Rgb(skyTop));
+        Vec3(_skyBottom, Rgb(skyBottom));
+        Rlgl.SetUniform(_fogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
+        Rlgl.SetUniform(_targetHeight, &targetHeight, (int)ShaderUniformDataType.Float, 1);
+        var unit = 0;
+        Rlgl.SetUniform(_texture, &unit, (int)ShaderUniformDataType.Int, 1);
     }
 
-    /// <summary>Sets the per-batch values; <paramref name="glyphAxis"/> 0 for none, 1 for a plane's top, 2 for a cube's ±z faces.</summary>
-    public void SetMaterial(Spellroll.Engine.Material m, Texture2D atlas, Vector4 glyphRect, int glyphAxis)
-    {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToBytes(m.Color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = atlas;
-        if (!IsValid) return;
-        var s = _material.Shader;
-        Rl.SetShaderValue(s, _glyphRect, glyphRect, ShaderUniformDataType.Vec4);
-        Rl.SetShaderValue(s, _glyphColor, Rgba(m.GlyphColor), ShaderUniformDataType.Vec4);
-        Rl.SetShaderValue(s, _glyphAxis, glyphAxis, ShaderUniformDataType.Int);
-        Rl.SetShaderValue(s, _pattern, m.Pattern is >= 1 and <= 5 ? m.Pattern : 0, ShaderUniformDataType.Int);
-        Rl.SetShaderValue(s, _patternColor, Rgba(m.PatternColor), ShaderUniformDataType.Vec4);
-        Rl.SetShaderValue(s, _unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-    }
+    /// <summary>0 for no glyphs, 1 for a plane's top face, 2 for a cube's ±z faces.</summary>
+    public unsafe void SetGlyphAxis(int axis) => Rlgl.SetUniform(_glyphAxis, &axis, (int)ShaderUniformDataType.Int, 1);
+
+    private static unsafe void Vec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
 
     public static Raylib_cs.Color ToBytes(EColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255),
@@ -80,11 +70,11 @@ internal sealed unsafe partial class LitShader : IDisposable
         (byte)Math.Clamp((int)MathF.Round(c.B * 255), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.A * 255), 0, 255));
 
+    public static Vector4 Rgba(EColor c) => new(c.R, c.G, c.B, c.A);
     private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
-    private static Vector4 Rgba(EColor c) => new(c.R, c.G, c.B, c.A);
 
     public void Dispose()
     {
-        if (IsValid) Rl.UnloadShader(_material.Shader);
+        if (IsValid) Rl.UnloadShader(_shader);
     }
 }

@@ -1,57 +1,61 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace Spellroll.Raylib.Rendering;
 
 /// <summary>
-/// Groups the running renderers by material and mesh and draws each group with one instanced
-/// call: the software rasteriser is bound by draw calls, and a level holds hundreds of pieces
-/// that share a few materials. The groups and their matrix arrays are reused from frame to frame.
+/// Draws every running renderer with one instanced call per mesh (and per pass: opaque, then
+/// see-through): the software rasteriser is bound by draw calls, and a level holds hundreds of
+/// pieces. Materials travel per instance, so renderers with different materials still share a
+/// call. Opaque instances go front to back so hidden surfaces fail the depth test early. The
+/// arrays and GPU buffers are reused from frame to frame and only grow.
 /// </summary>
-internal sealed unsafe class MeshBatcher
+internal sealed unsafe class MeshBatcher : IDisposable
 {
-    private const int PruneEveryFrames = 600;
+    private static readonly int MeshKinds = Enum.GetValues<PrimitiveMesh>().Length;
 
-    private readonly Dictionary<(Material, PrimitiveMesh), Batch> _batches = new();
-    private readonly List<Batch> _opaque = new();
-    private readonly List<Batch> _transparent = new();
-    private readonly List<(Material, PrimitiveMesh)> _stale = new();
-    private readonly Material _fallback = new("Default", new Color(0.8f, 0.8f, 0.8f));
-    private long _frame;
+    private readonly Group[] _opaque = new Group[MeshKinds];
+    private readonly Group[] _transparent = new Group[MeshKinds];
+    private Raylib_cs.Material? _flat;
+    private readonly Engine.Material _fallback = new("Default", new Engine.Color(0.8f, 0.8f, 0.8f));
 
-    /// <summary>Instanced draw calls issued in the last frame.</summary>
+    public MeshBatcher()
+    {
+        for (var i = 0; i < MeshKinds; i++)
+        {
+            _opaque[i] = new Group((PrimitiveMesh)i);
+            _transparent[i] = new Group((PrimitiveMesh)i);
+        }
+    }
+
+    /// <summary>Draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>Renderers drawn in the last frame.</summary>
     public int Instances { get; private set; }
 
-    public void Collect(RenderRegistry registry)
+    public void Collect(RenderRegistry registry, GlyphAtlas atlas, in ViewSetup view)
     {
-        _frame++;
-        _opaque.Clear();
-        _transparent.Clear();
+        foreach (var g in _opaque) g.Count = 0;
+        foreach (var g in _transparent) g.Count = 0;
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var material = r.SharedMaterial ?? _fallback;
-            if (material.Color.A <= 0) continue;
-            var key = (material, r.Mesh);
-            if (!_batches.TryGetValue(key, out var batch))
-            {
-                batch = new Batch(material, r.Mesh);
-                _batches.Add(key, batch);
-            }
-            if (batch.Frame != _frame)
-            {
-                batch.Frame = _frame;
-                batch.Count = 0;
-                (material.Color.A < 1 ? _transparent : _opaque).Add(batch);
-            }
-            batch.Add(Matrix4x4.Transpose(r.WorldMatrix));
+            var m = r.SharedMaterial ?? _fallback;
+            if (m.Color.A <= 0) continue;
+            var world = r.WorldMatrix;
+            var depth = Vector3.Dot(world.Translation - view.Position, view.Forward);
+            ref var d = ref (m.Color.A < 1 ? _transparent : _opaque)[(int)r.Mesh].Add(m.Color.A < 1 ? -depth : depth);
+            d.Color = LitShader.Rgba(m.Color);
+            d.GlyphColor = LitShader.Rgba(m.GlyphColor);
+            d.GlyphRect = m.Glyph != '\0' ? atlas.Rect(m.Glyph) : Vector4.Zero;
+            d.PatternColor = LitShader.Rgba(m.PatternColor);
+            d.Params = new Vector4(m.Pattern is >= 1 and <= 5 ? m.Pattern : 0, m.Unlit ? 1 : 0, 0, 0);
+            d.World = world;
         }
-        if (_frame % PruneEveryFrames == 0) Prune();
     }
 
     public void Draw(LitShader shader, PrimitiveMeshes meshes, GlyphAtlas atlas, bool transparent)
@@ -61,59 +65,101 @@ internal sealed unsafe class MeshBatcher
             DrawCalls = 0;
             Instances = 0;
         }
-        foreach (var batch in transparent ? _transparent : _opaque)
+        foreach (var group in transparent ? _transparent : _opaque)
         {
-            var m = batch.Material;
-            var glyphAxis = 0;
-            var rect = Vector4.Zero;
-            if (m.Glyph != '\0' && batch.Mesh is PrimitiveMesh.Cube or PrimitiveMesh.Plane)
-            {
-                rect = atlas.Rect(m.Glyph);
-                if (rect != Vector4.Zero) glyphAxis = batch.Mesh == PrimitiveMesh.Cube ? 2 : 1;
-            }
-            shader.SetMaterial(m, atlas.Texture, rect, glyphAxis);
-            var mesh = meshes[batch.Mesh];
-            if (shader.IsValid)
-            {
-                fixed (Matrix4x4* transforms = batch.Transforms)
-                    Rl.DrawMeshInstanced(mesh, shader.Material, transforms, batch.Count);
-                DrawCalls++;
-            }
-            else
-            {
-                for (var i = 0; i < batch.Count; i++) Rl.DrawMesh(mesh, shader.Material, batch.Transforms[i]);
-                DrawCalls += batch.Count;
-            }
-            Instances += batch.Count;
+            if (group.Count == 0) continue;
+            group.SortByDepth();
+            var mesh = meshes[group.Mesh];
+            if (shader.IsValid) DrawInstanced(group, mesh, shader, atlas);
+            else DrawFlat(group, mesh);
+            Instances += group.Count;
         }
     }
 
-    private void Prune()
+    private void DrawInstanced(Group group, Mesh mesh, LitShader shader, GlyphAtlas atlas)
     {
-        _stale.Clear();
-        foreach (var (key, batch) in _batches)
-            if (_frame - batch.Frame > PruneEveryFrames) _stale.Add(key);
-        foreach (var key in _stale) _batches.Remove(key);
+        group.Upload();
+        shader.SetGlyphAxis(group.Mesh switch { PrimitiveMesh.Cube => 2, PrimitiveMesh.Plane => 1, _ => 0 });
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(atlas.Texture.Id);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(group.Buffer);
+        for (var a = 0u; a < 5; a++) InstanceAttribute(LitShader.FirstInstanceAttribute + a, (int)(a * 16));
+        for (var c = 0u; c < 4; c++) InstanceAttribute(LitShader.TransformAttribute + c, (int)(80 + c * 16));
+        Rlgl.DisableVertexBuffer();
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, group.Count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, group.Count);
+        Rlgl.DisableVertexArray();
+        DrawCalls++;
     }
 
-    private sealed class Batch
+    private static void InstanceAttribute(uint location, int offset)
     {
-        public Batch(Material material, PrimitiveMesh mesh)
-        {
-            Material = material;
-            Mesh = mesh;
-        }
+        Rlgl.EnableVertexAttribute(location);
+        Rlgl.SetVertexAttribute(location, 4, Rlgl.FLOAT, false, InstanceData.Stride, offset);
+        Rlgl.SetVertexAttributeDivisor(location, 1);
+    }
 
-        public Material Material { get; }
-        public PrimitiveMesh Mesh { get; }
-        public Matrix4x4[] Transforms = new Matrix4x4[8];
+    // Without the lit shader: plain colours through raylib's default material, one call each.
+    private void DrawFlat(Group group, Mesh mesh)
+    {
+        _flat ??= Rl.LoadMaterialDefault();
+        var material = _flat.Value;
+        for (var i = 0; i < group.Count; i++)
+        {
+            var c = group.Items[i].Color;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255), (byte)(c.W * 255));
+            Rl.DrawMesh(mesh, material, Matrix4x4.Transpose(group.Items[i].World));
+            DrawCalls++;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _opaque) g.Dispose();
+        foreach (var g in _transparent) g.Dispose();
+    }
+
+    private sealed class Group(PrimitiveMesh mesh) : IDisposable
+    {
+        private float[] _depths = new float[64];
+        private int _capacityOnGpu;
+
+        public PrimitiveMesh Mesh { get; } = mesh;
+        public InstanceData[] Items = new InstanceData[64];
         public int Count;
-        public long Frame;
+        public uint Buffer { get; private set; }
 
-        public void Add(Matrix4x4 m)
+        public ref InstanceData Add(float depth)
         {
-            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
-            Transforms[Count++] = m;
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Count * 2);
+                Array.Resize(ref _depths, Count * 2);
+            }
+            _depths[Count] = depth;
+            return ref Items[Count++];
+        }
+
+        public void SortByDepth() => Array.Sort(_depths, Items, 0, Count);
+
+        public void Upload()
+        {
+            fixed (InstanceData* data = Items)
+            {
+                if (Buffer == 0 || _capacityOnGpu < Items.Length)
+                {
+                    if (Buffer != 0) Rlgl.UnloadVertexBuffer(Buffer);
+                    Buffer = Rlgl.LoadVertexBuffer(data, Items.Length * InstanceData.Stride, true);
+                    _capacityOnGpu = Items.Length;
+                }
+                else Rlgl.UpdateVertexBuffer(Buffer, data, Count * InstanceData.Stride, 0);
+            }
+        }
+
+        public void Dispose()
+        {
+            if (Buffer != 0) Rlgl.UnloadVertexBuffer(Buffer);
         }
     }
 }

@@ -95,7 +95,7 @@ internal sealed class ParticleDrawer : IDisposable
         var a = Vector3.Transform(Vector3.UnitX, rotation) * half;
         var b = Vector3.Transform(Vector3.UnitY, rotation) * half * 0.6f;
         var normal = Vector3.Transform(Vector3.UnitZ, rotation);
-        var shade = 0.55f + 0.45f * MathF.Abs(Vector3.Dot(normal, toLight));
+        var shade = 0.7f + 0.3f * MathF.Abs(Vector3.Dot(normal, toLight));
         var c = emitter.ColorOf(p);
         Quad(p.Position, a, b, new Spellroll.Engine.Color(c.R * shade, c.G * shade, c.B * shade, c.A));
     }

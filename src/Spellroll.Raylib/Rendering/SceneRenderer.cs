@@ -77,18 +77,22 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(view.GlView);
 
         var (lightDir, lightColor) = MainLight(registry);
-        _shader.SetFrame(settings.AmbientLight, lightDir, lightColor, view.Position, sky.Top, sky.Bottom, FogRange, _target.Texture.Height);
-        _batcher.Collect(registry);
+        _batcher.Collect(registry, _atlas, view);
+        if (_shader.IsValid)
+        {
+            // raylib's matrices are column-vector ones; the row-vector product is transposed back.
+            var mvp = Matrix4x4.Transpose(Matrix4x4.Transpose(view.GlView) * Matrix4x4.Transpose(view.GlProjection));
+            _shader.Begin(mvp, settings.AmbientLight, lightDir, lightColor, view.Position, sky.Top, sky.Bottom, FogRange, _target.Texture.Height);
+        }
         // The mirrored view turns the meshes' winding around, so their outer faces now count as back faces.
         Rlgl.SetCullFace(0);
         _batcher.Draw(_shader, _meshes, _atlas, transparent: false);
-        Rlgl.SetCullFace(1);
-        _particles.Draw(registry, view, lightDir);
         Rlgl.DisableDepthMask();
-        Rlgl.SetCullFace(0);
         _batcher.Draw(_shader, _meshes, _atlas, transparent: true);
-        Rlgl.SetCullFace(1);
         Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableShader();
+        _particles.Draw(registry, view, lightDir);
         Rl.EndMode3D();
     }
 
@@ -122,6 +126,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
         _particles.Dispose();
+        _batcher.Dispose();
         _atlas.Dispose();
         _shader.Dispose();
         _meshes.Dispose();

@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Spellroll.Engine.Tests.Particles;
+
+public sealed class ParticleEmitterTests
+{
+    private static ParticleEmitter Emitter(HeadlessHost host, Action<ParticleEmitter> setup)
+    {
+        var go = new GameObject(host.Runtime, "fx");
+        var e = go.AddComponent<ParticleEmitter>();
+        setup(e);
+        return e;
+    }
+
+    [Fact]
+    public void Burst_starts_on_the_first_frame_with_the_settings_made_after_adding()
+    {
+        using var host = TestHost.Create();
+        var e = Emitter(host, e => { e.BurstCount = 7; e.LifetimeSeconds = 1; e.LifetimeJitter = 0; });
+
+        Assert.True(e.IsPlaying);
+        Assert.Equal(0, e.ParticleCount);
+
+        host.Step();
+        Assert.Equal(7, e.ParticleCount);
+
+        host.RunFor(1.1);
+        Assert.Equal(0, e.ParticleCount);
+        Assert.False(e.IsPlaying);
+    }
+
+    [Fact]
+    public void Rate_emits_over_the_duration_then_stops()
+    {
+        using var host = TestHost.Create();
+        var e = Emitter(host, e => { e.BurstCount = 0; e.RatePerSecond = 50; e.DurationSeconds = 1; e.LifetimeSeconds = 5; e.LifetimeJitter = 0; });
+
+        host.RunFor(2);
+
+        Assert.InRange(e.ParticleCount, 48, 51);
+    }
+
+    [Fact]
+    public void Particles_fall_with_gravity_and_stay_in_their_cone()
+    {
+        using var host = TestHost.Create();
+        var e = Emitter(host, e => { e.BurstCount = 200; e.SpreadDegrees = 30; e.Speed = 2; e.SpeedJitter = 0; e.Gravity = new Vector3(0, -10, 0); e.LifetimeSeconds = 10; });
+        host.Step();
+
+        foreach (var p in e.Particles)
+        {
+            var dir = Vector3.Normalize(p.Velocity);
+            Assert.True(dir.Y >= MathF.Cos(30 * MathF.PI / 180) - 1e-4f, $"direction {dir} is outside the cone");
+        }
+
+        host.RunFor(1);
+        Assert.All(e.Particles.ToArray(), p => Assert.True(p.Velocity.Y < 0));
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_particles()
+    {
+        Vector3[] Run()
+        {
+            using var host = TestHost.Create(seed: 42);
+            var e = Emitter(host, e => { e.BurstCount = 20; e.Palette = [Color.Black, Color.White]; });
+            host.RunFor(0.3);
+            return e.Particles.ToArray().Select(p => p.Position).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void Deactivating_clears_and_reactivating_bursts_again()
+    {
+        using var host = TestHost.Create();
+        var e = Emitter(host, e => e.BurstCount = 5);
+        host.Step();
+
+        e.GameObject.SetActive(false);
+        Assert.Equal(0, e.ParticleCount);
+
+        e.GameObject.SetActive(true);
+        host.Step();
+        Assert.Equal(5, e.ParticleCount);
+    }
+}
