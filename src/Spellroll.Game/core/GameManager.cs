@@ -162,6 +162,26 @@ public sealed partial class GameManager : SingletonService<GameManager>
         for (var id = 0; id < SkinCount; id++) skinBought[id] = PrefsExt.GetBool(SkinBoughtKey + id, skinBought[id]);
     }
 
+    /// <summary>Where the screen controls' camera moves take the main camera.</summary>
+    public static readonly System.Numerics.Vector3 ZoomPosition = new(0, 30, -5);
+
+    /// <summary>Moves the main camera over 0.7 s of real time, then resumes play at full game speed.</summary>
+    public void ZoomInCamera()
+    {
+        cam?.Transform.TweenMove(ZoomPosition, 0.7f).SetUpdate(true).OnComplete(() =>
+        {
+            IsGameplay = true;
+            Time.TimeScale = 1;
+        });
+    }
+
+    /// <summary>Stops play, then moves the main camera over 0.7 s of real time.</summary>
+    public void ZoomOutCamera()
+    {
+        IsGameplay = false;
+        cam?.Transform.TweenMove(ZoomPosition, 0.7f).SetUpdate(true);
+    }
+
     /// <summary>Invokes <paramref name="action"/> after <paramref name="time"/> seconds of game time.</summary>
     public IEnumerator<object?> Wait(Action action, float time)
     {

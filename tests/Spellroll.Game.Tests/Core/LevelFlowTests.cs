@@ -181,3 +181,31 @@ public sealed class LevelFlowTests : IDisposable
         Assert.NotNull(GM.LevelController);
     }
 }
+
+public sealed class CameraZoomTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+
+    public CameraZoomTests() => _game.WriteStage(1, "CAT");
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void Zooming_in_runs_on_real_time_and_resumes_play_at_full_speed()
+    {
+        var host = _game.Boot();
+        var gm = _game.GM;
+        gm.camMove!.isDie = true;
+        Time.TimeScale = 0;
+        gm.ZoomInCamera();
+        host.RunFor(0.6);
+        Assert.False(gm.IsGameplay);
+        host.RunFor(0.15);
+        Assert.True(gm.IsGameplay);
+        Assert.Equal(1, Time.TimeScale);
+        Assert.Equal(GameManager.ZoomPosition, gm.cam!.Transform.Position);
+
+        gm.ZoomOutCamera();
+        Assert.False(gm.IsGameplay);
+    }
+}
