@@ -157,6 +157,8 @@ public static class WindowHost
         private int _startGcs;
         private double _updateMs;
         private long _frameStart;
+        private long _frameStartBytes;
+        private long _updateBytes;
         private int _drawCalls, _instances, _particles;
 
         public void BeginFrame()
@@ -168,11 +170,14 @@ public static class WindowHost
                 _clock.Start();
             }
             _frameStart = _clock.ElapsedTicks;
+            _frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
         }
 
         public void Updated()
         {
-            if (_frame >= warmup) _updateMs += (_clock.ElapsedTicks - _frameStart) * 1000.0 / Stopwatch.Frequency;
+            if (_frame < warmup) return;
+            _updateMs += (_clock.ElapsedTicks - _frameStart) * 1000.0 / Stopwatch.Frequency;
+            _updateBytes += GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes;
         }
 
         public bool EndFrame(SceneRenderer scene)
@@ -191,7 +196,7 @@ public static class WindowHost
             var bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
             var total = _clock.Elapsed.TotalMilliseconds;
             return FormattableString.Invariant(
-                $"bench: {frames} frames, {total / frames:F2} ms/frame ({_updateMs / frames:F2} ms update, {(total - _updateMs) / frames:F2} ms draw), {(double)bytes / frames:F1} bytes/frame, {GC.CollectionCount(0) - _startGcs} gen0 collections, {_drawCalls} mesh draw calls for {_instances} renderers, {_particles} particles");
+                $"bench: {frames} frames, {total / frames:F2} ms/frame ({_updateMs / frames:F2} ms update, {(total - _updateMs) / frames:F2} ms draw), {(double)bytes / frames:F1} bytes/frame ({(double)_updateBytes / frames:F1} in the update), {GC.CollectionCount(0) - _startGcs} gen0 collections, {_drawCalls} mesh draw calls for {_instances} renderers, {_particles} particles");
         }
     }
 }

@@ -3,13 +3,13 @@ using Spellroll.Engine;
 
 namespace Spellroll.Game;
 
-/// <summary>A small still scene (track, ball, wall, caption) shown until the game scene exists.</summary>
+/// <summary>A small still scene (track, lettered ball and wall, caption), reachable with <c>--placeholder</c>.</summary>
 public static class PlaceholderScene
 {
     public static void Build(Runtime runtime)
     {
         RenderSettings.Current.Skybox = new SkyMaterial("Dawn", Color.FromHex("#6FB7F2"), Color.FromHex("#FDE3C8"));
-        RenderSettings.Current.AmbientLight = new Color(0.45f, 0.45f, 0.5f);
+        RenderSettings.Current.AmbientLight = new Color(0.5f, 0.5f, 0.56f);
 
         var cam = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>().FieldOfView = 51f;
@@ -17,27 +17,41 @@ public static class PlaceholderScene
         cam.Transform.EulerAngles = new Vector3(20, 0, 0);
 
         var sun = new GameObject(runtime, "Sun");
-        sun.AddComponent<Light>();
-        sun.Transform.EulerAngles = new Vector3(50, -30, 0);
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 0.85f;
+        light.Color = Color.FromHex("#FFF4E0");
+        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
 
-        Prim(runtime, "Track", PrimitiveMesh.Cube, new Vector3(0, -0.5f, 20), new Vector3(6, 1, 60), Color.FromHex("#3A4A5C"));
-        Prim(runtime, "Ball", PrimitiveMesh.Sphere, new Vector3(0, 0.6f, 0), new Vector3(1.2f), Color.FromHex("#F2A541"));
-        Prim(runtime, "Wall", PrimitiveMesh.Cube, new Vector3(0, 1.5f, 10), new Vector3(6, 3, 0.5f), Color.FromHex("#4EA8DE"));
+        var edge = new Material("Edge", Color.FromHex("#F4F1EA"));
+        Prim(runtime, "Track", PrimitiveMesh.Cube, new Vector3(0, -0.5f, 20), new Vector3(6, 1, 60), new Material("Track", Color.FromHex("#3A4A5C")));
+        Prim(runtime, "Edge L", PrimitiveMesh.Cube, new Vector3(-3.1f, -0.3f, 20), new Vector3(0.3f, 0.7f, 60), edge);
+        Prim(runtime, "Edge R", PrimitiveMesh.Cube, new Vector3(3.1f, -0.3f, 20), new Vector3(0.3f, 0.7f, 60), edge);
+        var ball = Prim(runtime, "Ball", PrimitiveMesh.Sphere, new Vector3(0, 0.6f, 0), new Vector3(1.2f), new Material("Ball", Color.FromHex("#F2A541")));
+        Prim(runtime, "Wall", PrimitiveMesh.Cube, new Vector3(0, 1.5f, 10), new Vector3(6, 3, 0.5f), new Material("Wall", Color.FromHex("#4EA8DE")) { Glyph = 'S' });
 
-        var caption = new GameObject(runtime, "Caption");
-        caption.Transform.Position = new Vector3(0, 4, 10);
-        var label = caption.AddComponent<TextLabel>();
-        label.Text = "Spellroll";
-        label.FontSize = 1.5f;
+        Label(runtime, ball.Transform, Vector3.Zero, "s", 0.6f);
+        Label(runtime, null, new Vector3(0, 4, 10), "Spellroll", 1.5f);
     }
 
-    private static void Prim(Runtime runtime, string name, PrimitiveMesh mesh, Vector3 pos, Vector3 scale, Color color)
+    private static void Label(Runtime runtime, Transform? parent, Vector3 position, string text, float size)
+    {
+        var go = new GameObject(runtime, "Label " + text);
+        if (parent is not null) go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = position;
+        var label = go.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Outline = new Color(0.1f, 0.12f, 0.2f, 0.85f);
+    }
+
+    private static GameObject Prim(Runtime runtime, string name, PrimitiveMesh mesh, Vector3 pos, Vector3 scale, Material material)
     {
         var go = new GameObject(runtime, name);
         go.Transform.Position = pos;
         go.Transform.LocalScale = scale;
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
-        r.SharedMaterial = new Material(name, color);
+        r.SharedMaterial = material;
+        return go;
     }
 }
