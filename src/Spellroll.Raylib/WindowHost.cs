@@ -93,7 +93,12 @@ public static class WindowHost
             }
             bench?.BeginFrame();
             input.Poll(runtime.Input);
-            if (input.FullscreenToggled) Rl.ToggleBorderlessWindowed();
+            if (input.FullscreenToggled)
+            {
+                // Borderless rather than exclusive full screen: under X the latter leaves the reported size wrong.
+                Rl.ToggleBorderlessWindowed();
+                runtime.Log.Info("window: full screen " + (Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off"));
+            }
             var width = Rl.GetScreenWidth();
             var height = Rl.GetScreenHeight();
             runtime.Screen.ReportWindowSize(width, height);
