@@ -45,7 +45,7 @@ public sealed class Material
     /// <summary>Colour of the printed glyph.</summary>
     public Color GlyphColor { get; set; } = Color.White;
 
-    /// <summary>Optional texture name (host-defined); null for a flat colour.</summary>
+    /// <summary>Optional texture name (host-defined; the window host knows none yet and logs the name once); null for a flat colour.</summary>
     public string? Texture { get; set; }
 
     /// <summary>

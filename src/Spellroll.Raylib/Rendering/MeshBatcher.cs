@@ -18,11 +18,14 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
     private readonly Group[] _opaque = new Group[MeshKinds];
     private readonly Group[] _transparent = new Group[MeshKinds];
+    private readonly HashSet<string> _unknownTextures = new();
+    private readonly EngineLog _log;
     private Raylib_cs.Material? _flat;
     private readonly Engine.Material _fallback = new("Default", new Engine.Color(0.8f, 0.8f, 0.8f));
 
-    public MeshBatcher()
+    public MeshBatcher(EngineLog log)
     {
+        _log = log;
         for (var i = 0; i < MeshKinds; i++)
         {
             _opaque[i] = new Group((PrimitiveMesh)i);
@@ -46,6 +49,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
             var r = renderers[i];
             var m = r.SharedMaterial ?? _fallback;
             if (m.Color.A <= 0) continue;
+            if (m.Texture is not null && _unknownTextures.Add(m.Texture)) _log.Warning($"render: no texture is known by the name '{m.Texture}' (material {m.Name}); drawing its colour");
             var world = r.WorldMatrix;
             var depth = Vector3.Dot(world.Translation - view.Position, view.Forward);
             ref var d = ref (m.Color.A < 1 ? _transparent : _opaque)[(int)r.Mesh].Add(m.Color.A < 1 ? -depth : depth);

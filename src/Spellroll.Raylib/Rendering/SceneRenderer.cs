@@ -22,13 +22,14 @@ internal sealed class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LitShader _shader = new();
     private readonly GlyphAtlas _atlas;
-    private readonly MeshBatcher _batcher = new();
+    private readonly MeshBatcher _batcher;
     private readonly ParticleDrawer _particles = new();
     private readonly LabelDrawer _labels = new();
     private RenderTexture2D _target;
 
     public SceneRenderer(EngineLog log)
     {
+        _batcher = new MeshBatcher(log);
         if (!_shader.IsValid) log.Error("render: the lighting shader did not compile; drawing flat colours");
         _atlas = new GlyphAtlas(HostFonts.Large);
     }
