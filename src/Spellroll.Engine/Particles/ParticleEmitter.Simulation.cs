@@ -9,6 +9,7 @@ public sealed partial class ParticleEmitter
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
     private bool _startPending;
+    private long _pendingSinceStep;
     private bool _emitting;
     private float _elapsed;
     private float _rateCarry;
@@ -23,7 +24,11 @@ public sealed partial class ParticleEmitter
     public bool IsPlaying => _startPending || _emitting || _count > 0;
 
     /// <summary>Restarts the effect on the next frame: a new burst, emission from the beginning.</summary>
-    public void Play() => _startPending = true;
+    public void Play()
+    {
+        _startPending = true;
+        _pendingSinceStep = Runtime.Clock.PhysicsStepCount;
+    }
 
     /// <summary>Stops emitting; with <paramref name="clear"/> the live particles vanish too.</summary>
     public void Stop(bool clear = false)
@@ -39,7 +44,7 @@ public sealed partial class ParticleEmitter
     {
         RenderRegistry.Of(Runtime).Emitters.Add(this);
         _count = 0;
-        _startPending = true;
+        Play();
     }
 
     void IRuntimeHooks.OnRuntimeDisabled()
@@ -55,7 +60,9 @@ public sealed partial class ParticleEmitter
         var dt = Runtime.Clock.FrameGameDelta;
         if (_startPending)
         {
-            Begin();
+            // Spawners place a fresh effect one physics step after making it; a burst before that
+            // would leave from wherever the template happened to stand.
+            if (Runtime.Clock.PhysicsStepCount != _pendingSinceStep) Begin();
             return;
         }
         Simulate(dt);

@@ -12,9 +12,10 @@ namespace Spellroll.Engine;
 /// in world space (particles stay where they were born when the object moves).
 /// </summary>
 /// <remarks>
-/// The settings are read when the effect starts, on the first frame after the object becomes
-/// active, so a freshly added emitter can be configured in the same frame. The particle buffer is
-/// sized then, once; a running effect allocates nothing.
+/// The effect starts in the first frame, after the object became active, in which a physics step
+/// has run: spawners set up and place a new effect within one physics step, and its settings and
+/// position are read at the start. The particle buffer is sized then, once; a running effect
+/// allocates nothing.
 /// </remarks>
 public sealed partial class ParticleEmitter : Component, IRuntimeHooks, IDrawListItem
 {

@@ -13,16 +13,19 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
-    public void Burst_starts_on_the_first_frame_with_the_settings_made_after_adding()
+    public void Burst_leaves_from_where_the_spawner_put_it_within_a_physics_step()
     {
         using var host = TestHost.Create();
-        var e = Emitter(host, e => { e.BurstCount = 7; e.LifetimeSeconds = 1; e.LifetimeJitter = 0; });
+        var e = Emitter(host, e => { e.BurstCount = 7; e.LifetimeSeconds = 1; e.LifetimeJitter = 0; e.Speed = 0; });
 
         Assert.True(e.IsPlaying);
+        host.Step(0.01f);
         Assert.Equal(0, e.ParticleCount);
 
-        host.Step();
+        e.Transform.Position = new Vector3(4, 5, 6);
+        host.Step(0.015f);
         Assert.Equal(7, e.ParticleCount);
+        Assert.All(e.Particles.ToArray(), p => Assert.Equal(new Vector3(4, 5, 6), p.Position));
 
         host.RunFor(1.1);
         Assert.Equal(0, e.ParticleCount);
@@ -45,7 +48,7 @@ public sealed class ParticleEmitterTests
     {
         using var host = TestHost.Create();
         var e = Emitter(host, e => { e.BurstCount = 200; e.SpreadDegrees = 30; e.Speed = 2; e.SpeedJitter = 0; e.Gravity = new Vector3(0, -10, 0); e.LifetimeSeconds = 10; });
-        host.Step();
+        host.Step(0.02f);
 
         foreach (var p in e.Particles)
         {
@@ -76,13 +79,13 @@ public sealed class ParticleEmitterTests
     {
         using var host = TestHost.Create();
         var e = Emitter(host, e => e.BurstCount = 5);
-        host.Step();
+        host.Step(0.02f);
 
         e.GameObject.SetActive(false);
         Assert.Equal(0, e.ParticleCount);
 
         e.GameObject.SetActive(true);
-        host.Step();
+        host.Step(0.02f);
         Assert.Equal(5, e.ParticleCount);
     }
 }
