@@ -9,6 +9,7 @@ public static class Program
     private static readonly (string Name, Action Run)[] Benches =
     [
         ("loop", LoopBench.Run),
+        ("game", GameBench.Run),
         ("tweens", TweenBench.Run),
         ("physics", PhysicsBench.Run),
     ];

@@ -1,0 +1,33 @@
+using Spellroll.Engine;
+using Spellroll.Game;
+
+namespace Spellroll.Bench;
+
+/// <summary>Bytes allocated per frame by the whole game on the headless host: waiting in a level, and rolling through it.</summary>
+public static class GameBench
+{
+    public static void Run()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { EchoLogToStderr = false });
+        GameScene.Build(host.Runtime, null);
+        host.RunFor(3);
+        Measure(host, "game: waiting for the first key", 600, null);
+
+        var player = new AutoPlayer(host.Runtime, new AutoPlayerSettings(), host.PressKey);
+        // Let the run start, then measure while the ball rolls between walls.
+        for (var i = 0; i < 120; i++) { player.BeforeFrame(); host.Step(1f / 60f); }
+        Measure(host, "game: rolling through level 1", 300, player);
+    }
+
+    private static void Measure(HeadlessHost host, string what, int frames, AutoPlayer? player)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            player?.BeforeFrame();
+            host.Step(1f / 60f);
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"{what}: {(double)bytes / frames:F1} bytes/frame");
+    }
+}
