@@ -45,9 +45,11 @@ public sealed partial class GameManager
         tempLevel = Level;
         if (Level > Const.TOTAL_LEVEL) tempLevel = Rng.Range(1, Const.TOTAL_LEVEL);
 
+        // A stored level below 1 (a hand-edited record) gives a negative look: the sky stays as it
+        // was and the missing stage is logged below, instead of the load dying on the index.
         var look = LookOf(Level);
-        if (look < lightingColor.Length) RenderSettings.Current.AmbientLight = lightingColor[look];
-        if (look < skybox.Length) RenderSettings.Current.Skybox = skybox[look];
+        if (look >= 0 && look < lightingColor.Length) RenderSettings.Current.AmbientLight = lightingColor[look];
+        if (look >= 0 && look < skybox.Length) RenderSettings.Current.Skybox = skybox[look];
 
         camMove?.ResetCamera();
         ResetSoundPitch();

@@ -110,6 +110,27 @@ public sealed class GameManagerRecordTests : IDisposable
         Assert.Contains(max, seen);
     }
 
+    [Theory]
+    [InlineData(30f, 120f, 0.25f)]
+    [InlineData(0f, 120f, 0f)]
+    [InlineData(120f, 120f, 1f)]
+    [InlineData(150f, 120f, 1.25f)]
+    public void Progress_is_the_ball_z_over_the_finish_z_and_not_clamped(float ballZ, float finishZ, float expected)
+    {
+        using var host = _data.Launch();
+        var gm = GameManager.Instance!;
+        var level = new GameObject(host.Runtime, "Stage").AddComponent<LevelController>();
+        var finish = new GameObject(host.Runtime, "Finish");
+        finish.Transform.Position = new System.Numerics.Vector3(0, 0, finishZ);
+        level.finish = finish.Transform;
+        var ball = new GameObject(host.Runtime, "Ball");
+        ball.Transform.Position = new System.Numerics.Vector3(0, 0.5f, ballZ);
+        gm.LevelController = level;
+        gm.Player = ball.Transform;
+
+        Assert.Equal(expected, gm.ProgressBar(), 5);
+    }
+
     [Fact]
     public void Wait_in_real_time_fires_while_game_time_is_stopped()
     {

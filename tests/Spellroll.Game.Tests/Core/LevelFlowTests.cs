@@ -161,6 +161,21 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(UISTATE.LOSE, UIManager.Instance!.currState);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    public void A_stored_level_below_1_loads_no_stage_and_logs_it(int level)
+    {
+        _game.Boot();
+        var sky = RenderSettings.Current.Skybox;
+        GM.Level = level;
+        Reload();
+
+        Assert.Null(GM.LevelController);
+        Assert.Same(sky, RenderSettings.Current.Skybox);
+        Assert.Single(_game.Log(LogLevel.Error), e => e.Contains("Prefabs/Stages/Stage" + level, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_missing_template_logs_one_error_and_the_game_runs_on()
     {

@@ -155,11 +155,14 @@ public sealed class LetterBallTests : IDisposable
         Assert.Equal(1, UIManager.Instance!.uiGameplay!.HideCount);
     }
 
-    [Fact]
-    public void A_revive_puts_the_ball_25_back_with_its_old_speed_and_the_wall_judges_again()
+    [Theory]
+    [InlineData("X", "x")]
+    [InlineData("", "")]
+    public void A_revive_puts_the_ball_25_back_with_its_old_speed_and_the_wall_judges_again(string firstKey, string label)
     {
         _game.GM.Money = 3000;
-        StartWith('X');
+        if (firstKey.Length > 0) StartWith(firstKey[0]);
+        else _game.GM.IsGameplay = true;
         Assert.True(_host.RunUntil(() => Ball.speed == 0, 10));
         var wall = _game.Level.walls[0];
         var stoppedSpeed = Ball.tempSpeed;
@@ -170,7 +173,7 @@ public sealed class LetterBallTests : IDisposable
         _game.GM.Revive();
         Assert.Equal(z - 25, Ball.Transform.Position.Z, 3);
         Assert.Equal(stoppedSpeed, Ball.speed);
-        Assert.Equal("x", Ball.character!.Text);
+        Assert.Equal(label, Ball.character!.Text);
         Assert.True(Ball.mesh!.Enabled);
         Assert.True(wall.collider.IsTrigger);
         Assert.Equal(2, _game.Level.NextCharacter());
@@ -180,6 +183,35 @@ public sealed class LetterBallTests : IDisposable
         _game.Press('C');
         Assert.True(_game.GM.IsGameplay);
         Assert.True(_host.RunUntil(() => wall.isShatter, 10));
+    }
+
+    [Fact]
+    public void The_tower_bottom_wins_once_and_a_second_contact_does_nothing()
+    {
+        var gm = _game.GM;
+        var bottom = _game.Level.Transform.Children.First(t => t.GameObject.Tag == "FinishBlock").GameObject;
+        var contacts = bottom.AddComponent<ContactCounter>();
+        // Dropped onto the tower large enough to break all six blocks on the way down.
+        Ball.Transform.Position = new System.Numerics.Vector3(0, 2, bottom.Transform.Position.Z);
+        Ball.trueSize = 10;
+        Assert.True(_host.RunUntil(() => Ball.isLastBlock, 10));
+
+        var finish = gm.IFinishGame;
+        Assert.NotNull(finish);
+        Assert.True(gm.camMove!.isDie);
+        Assert.Equal(6, gm.TempBlockDestroy);
+        Assert.True(_host.RunUntil(() => contacts.Count >= 2, 3), "the bouncing ball did not touch the tower bottom again");
+        Assert.Same(finish, gm.IFinishGame);
+        Assert.Equal(2, _game.Level.Transform.Children.Count(c => c.GameObject.Name == EffectTemplates.Conffeti));
+
+        Assert.True(_host.RunUntil(() => UIManager.Instance!.currState == UISTATE.WIN, 4));
+    }
+
+    private sealed class ContactCounter : Component
+    {
+        public int Count;
+
+        protected override void OnCollisionEnter(Collision collision) => Count++;
     }
 
     [Fact]
