@@ -161,6 +161,31 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(UISTATE.LOSE, UIManager.Instance!.currState);
     }
 
+    [Fact]
+    public void A_load_destroys_the_old_level_then_instantiates_and_initialises_the_new_one_a_physics_step_apart()
+    {
+        var host = _game.Boot();
+        var clock = host.Runtime.Clock;
+        var old = GM.environment!;
+        var load = GM.StartRoutine(GM.LoadLevel(false));
+        var start = clock.PhysicsStepCount;
+        long? destroyed = null, instantiated = null, initialised = null;
+        // Frames shorter than a physics step, so each event is seen after the step it waited for.
+        while (!load.IsDone)
+        {
+            host.Step(clock.FixedDeltaTime / 4);
+            var steps = clock.PhysicsStepCount - start;
+            Assert.True(steps < 10, "the load did not end");
+            if (!old.IsAlive()) destroyed ??= steps;
+            if (GM.environment != old && GM.environment is not null) instantiated ??= steps;
+            if (GM.LevelController is { playerMove: not null } lc && lc.GameObject == GM.environment && lc.GameObject != old) initialised ??= steps;
+        }
+        Assert.Equal(0, destroyed);
+        Assert.Equal(1, instantiated);
+        Assert.Equal(2, initialised);
+        Assert.Equal(3, clock.PhysicsStepCount - start);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-3)]

@@ -67,6 +67,19 @@ internal sealed class GameFixture : IDisposable
         File.WriteAllText(Path.Combine(ContentRoot, "Stages", $"Stage{n.ToString(CultureInfo.InvariantCulture)}.json"), json);
     }
 
+    /// <summary>Copies the game's own effect clips (by resource name, e.g. "Crash") into this content folder.</summary>
+    public void UseShippedEffects(params string[] names)
+    {
+        var folder = Path.Combine(ContentRoot, "Audio", "SFX");
+        Directory.CreateDirectory(folder);
+        foreach (var name in names)
+            File.Copy(Path.Combine(ShippedContent, "Audio", "SFX", name + ".wav"), Path.Combine(folder, name + ".wav"), overwrite: true);
+    }
+
+    /// <summary>The effects played so far, as clip name and pitch, in order.</summary>
+    public IEnumerable<(string Clip, float Pitch)> EffectsPlayed =>
+        ((RecordingAudioBackend)AudioSystem.Of(Host!.Runtime).Backend).Plays.Where(p => p.OneShot).Select(p => (p.Clip.Name, p.Pitch));
+
     /// <summary>Starts the game and runs until the first level is loaded and the menu state applied.</summary>
     public HeadlessHost Boot()
     {

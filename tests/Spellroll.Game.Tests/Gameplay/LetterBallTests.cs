@@ -12,6 +12,7 @@ public sealed class LetterBallTests : IDisposable
     public LetterBallTests()
     {
         _game.WriteStage(1, "CAT", spacing: 30);
+        _game.UseShippedEffects("Crash", "Finish_Cheer");
         _host = _game.Boot();
     }
 
@@ -119,13 +120,10 @@ public sealed class LetterBallTests : IDisposable
     {
         var blocks = _game.Host!.Runtime.FindObjectsOfType<FloorBlock>();
         Ball.trueSize = 3;
-        var pitches = new List<float>();
-        foreach (var b in blocks.Take(3))
-        {
-            pitches.Add(AudioManager.Instance!.pitch);
-            Ball.HitBlock(b);
-        }
-        Assert.Equal(new[] { 1f, 1.4f, 1.8f }, pitches.Select(p => MathF.Round(p, 4)));
+        foreach (var b in blocks.Take(3)) Ball.HitBlock(b);
+        var crashes = _game.EffectsPlayed.Where(e => e.Clip == "Crash").Select(e => MathF.Round(e.Pitch, 4));
+        Assert.Equal(new[] { 1f, 1.4f, 1.8f }, crashes);
+        Assert.Equal(2.2f, AudioManager.Instance!.pitch, 4);
     }
 
     [Fact]
@@ -137,12 +135,32 @@ public sealed class LetterBallTests : IDisposable
         gm.maxSpeed = 20;
         StartWith('C');
         Ball.speed = 20;
+        AudioManager.Instance!.pitch = 1.8f;
         var wall = _game.Level.walls[0];
         Ball.HitWall(wall);
         Assert.Equal(20, Ball.speed);
         Assert.True(wall.isShatter);
+        Assert.Equal(("Crash", 1f), _game.EffectsPlayed.Last());
         _host.RunFor(1.1);
         Assert.Equal(56, gm.cam!.FieldOfView, 3);
+    }
+
+    // 'A' stands for a key written between frames that matches the wall after the smashed one,
+    // as with two walls of one letter in a row.
+    [Theory]
+    [InlineData('C', 1.25f, false)]
+    [InlineData('A', 1.5f, true)]
+    public void A_smash_grows_the_ball_again_only_for_the_next_walls_letter(char pending, float size, bool changeTrue)
+    {
+        StartWith('C');
+        Ball.pressedKeyID = pending - 'A';
+        Ball.HitWall(_game.Level.walls[0]);
+
+        Assert.Equal(size, Ball.size, 4);
+        Assert.Equal(size, Ball.trueSize, 4);
+        Assert.Equal(changeTrue, Ball.isChangeTrue);
+        _host.RunFor(0.3);
+        Assert.Equal(size, Ball.Transform.LocalScale.X, 4);
     }
 
     [Fact]
@@ -202,6 +220,7 @@ public sealed class LetterBallTests : IDisposable
         Assert.Equal(6, gm.TempBlockDestroy);
         Assert.True(_host.RunUntil(() => contacts.Count >= 2, 3), "the bouncing ball did not touch the tower bottom again");
         Assert.Same(finish, gm.IFinishGame);
+        Assert.Single(_game.EffectsPlayed, e => e.Clip == "Finish_Cheer");
         Assert.Equal(2, _game.Level.Transform.Children.Count(c => c.GameObject.Name == EffectTemplates.Conffeti));
 
         Assert.True(_host.RunUntil(() => UIManager.Instance!.currState == UISTATE.WIN, 4));
