@@ -57,6 +57,7 @@ public sealed class AudioManager : SingletonService<AudioManager>
     public void PlayBGM(BGM bgm, bool isPlay)
     {
         if (audioSourceBGM is null || BGMClip is null || BGMClip.Length == 0) return;
+        // An identifier outside the table plays nothing rather than failing the caller.
         if ((int)bgm < 0 || (int)bgm >= BGMClip.Length) return;
         audioSourceBGM.Loop = true;
         audioSourceBGM.Clip = BGMClip[(int)bgm];
@@ -77,6 +78,8 @@ public sealed class AudioManager : SingletonService<AudioManager>
     /// <summary>Plays an effect once over any still sounding; <see cref="SFX.CRASH"/> at <see cref="pitch"/>, the others at 1.</summary>
     public void PlaySFX(SFX sfx)
     {
+        // Before the preload, or for an identifier outside the table, nothing plays rather than
+        // the caller failing.
         if (audioSourceSFX is null || SFXClip is null) return;
         if ((int)sfx < 0 || (int)sfx >= SFXClip.Length) return;
         audioSourceSFX.Pitch = sfx == SFX.CRASH ? pitch : 1;

@@ -21,8 +21,16 @@ public sealed class PrefsExt : Component
     public static double GetDouble(string key) => GetDouble(key, 0);
 
     // Invariant culture on both sides: a value written under a comma-decimal locale must read back
-    // the same under a dot-decimal one.
-    private static string DoubleToString(double target) => target.ToString("R", CultureInfo.InvariantCulture);
+    // the same under a dot-decimal one. The text is the classic round-trip form: 15 significant
+    // digits when they read back to the same double, else 17 (the runtime's own "R" now writes the
+    // shortest text, which differs for values such as 0.1 + 0.7).
+    private static string DoubleToString(double target)
+    {
+        var text = target.ToString("G15", CultureInfo.InvariantCulture);
+        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var back) && back.Equals(target)
+            ? text
+            : target.ToString("G17", CultureInfo.InvariantCulture);
+    }
 
     private static double StringToDouble(string? target) =>
         string.IsNullOrEmpty(target) ? 0 : double.Parse(target, NumberStyles.Float, CultureInfo.InvariantCulture);

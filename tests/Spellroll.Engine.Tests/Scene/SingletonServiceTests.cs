@@ -51,4 +51,18 @@ public class SingletonServiceTests
         using var fresh = TestHost.Create();
         Assert.NotNull(Manager.Instance);
     }
+
+    [Fact]
+    public void Destroying_an_instance_before_anyone_asked_for_it_still_sets_the_quitting_flag()
+    {
+        using var host = TestHost.Create();
+        var placed = new GameObject("placed");
+        placed.AddComponent<Manager>();
+        GameObject.Destroy(placed);
+        host.Step();
+
+        Assert.True(Manager.ApplicationIsQuitting);
+        Assert.Null(Manager.Instance);
+        Assert.DoesNotContain(host.Runtime.Roots, r => r.Name == "(singleton) Manager");
+    }
 }

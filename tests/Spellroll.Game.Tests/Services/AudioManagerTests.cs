@@ -148,6 +148,22 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void Identifiers_outside_the_tables_play_nothing_and_leave_the_sources_alone()
+    {
+        var manager = Preloaded();
+        var (_, ambience, _) = Sources(manager);
+        manager.PlayBGM(BGM.WATER, true);
+
+        manager.PlaySFX((SFX)12);
+        manager.PlaySFX((SFX)(-1));
+        manager.PlayBGM((BGM)2, true);
+        manager.PlayBGM((BGM)(-1), false);
+
+        Assert.Equal("WaterStream_Loop", Assert.Single(_f.Audio.Plays).Clip.Name);
+        Assert.True(ambience.IsPlaying);
+    }
+
+    [Fact]
     public void Before_the_preload_every_call_does_nothing()
     {
         var manager = AudioManager.Instance!;

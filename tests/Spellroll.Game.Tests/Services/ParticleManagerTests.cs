@@ -45,6 +45,63 @@ public sealed class ParticleManagerTests : IDisposable
         return copy!;
     }
 
+    // Frames a little longer than a physics step: one step per frame, and a wait of 0.1 s ends
+    // exactly five frames after it began (0.02 s frames would come due one frame late).
+    private const float TimelineStep = 0.0201f;
+
+    // Frame of the first Step is 1; -1: never (within 60 frames). Copies appear two physics steps
+    // after the request; the placing forms move them one step later and start the countdown one
+    // step after that; the parent-only form starts it at once and never moves the copy.
+    [Theory]
+    [InlineData("rotation", 0.1f, 3, 9)]
+    [InlineData("size", 0.1f, 3, 9)]
+    [InlineData("parent", 0.1f, 3, 9)]
+    [InlineData("parent", 0f, 3, -1)]
+    [InlineData("parent", -1f, 3, -1)]
+    [InlineData("parent only", 0.1f, -1, 8)]
+    [InlineData("parent only", 0f, -1, 4)]
+    public void Each_form_creates_places_and_destroys_on_its_own_physics_steps(string form, float time, int placedFrame, int destroyedFrame)
+    {
+        var parent = new GameObject(_f.Runtime, "Parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        var pos = new Vector3(5, 5, 5);
+        switch (form)
+        {
+            case "rotation": Manager.StartParticle("Tilted", pos, Quaternion.Identity, time); break;
+            case "size": Manager.StartParticle("Tilted", pos, time, 1f); break;
+            case "parent": Manager.StartParticle("Tilted", pos, time, parent.Transform); break;
+            default: Manager.StartParticle("Tilted", time, parent.Transform); break;
+        }
+
+        GameObject? copy = null;
+        Transform? copyParent = null;
+        var lastPosition = Vector3.Zero;
+        int created = -1, placed = -1, destroyed = -1;
+        for (var frame = 1; frame <= 60 && destroyed < 0; frame++)
+        {
+            _f.Host.Step(TimelineStep);
+            copy ??= Copies("Tilted").SingleOrDefault();
+            if (copy is null) continue;
+            if (created < 0)
+            {
+                created = frame;
+                copyParent = copy.Transform.Parent;
+            }
+            if (!copy.IsAlive())
+            {
+                destroyed = frame;
+                continue;
+            }
+            lastPosition = copy.Transform.Position;
+            if (placed < 0 && Vector3.Distance(lastPosition, pos) < 1e-4f) placed = frame;
+        }
+
+        Assert.Equal(_f.Runtime.Clock.FrameCount, _f.Runtime.Clock.PhysicsStepCount);
+        Assert.Equal((2, placedFrame, destroyedFrame), (created, placed, destroyed));
+        Assert.Same(form.StartsWith("parent", StringComparison.Ordinal) ? parent.Transform : null, copyParent);
+        if (form == "parent only") Assert.Equal(new Vector3(10, 1, 2), lastPosition);
+    }
+
     [Fact]
     public void A_sized_smoke_puff_takes_the_size_exactly_and_goes_a_physics_step_plus_its_time_after_placement()
     {

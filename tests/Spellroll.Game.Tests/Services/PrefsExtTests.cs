@@ -34,7 +34,11 @@ public class PrefsExtTests
     [InlineData(0.1 + 0.2, "0.30000000000000004")]
     [InlineData(0.1, "0.1")]
     [InlineData(-1e300, "-1E+300")]
-    [InlineData(double.Epsilon, "5E-324")]
+    [InlineData(0.1 + 0.7, "0.79999999999999993")]
+    [InlineData(1.0 / 3, "0.33333333333333331")]
+    [InlineData(123456789012345.0, "123456789012345")]
+    [InlineData(1e16, "1E+16")]
+    [InlineData(double.Epsilon, "4.94065645841247E-324")]
     public void Doubles_round_trip_exactly_as_round_trip_text(double value, string text)
     {
         using var host = GameTestHost.Create();
