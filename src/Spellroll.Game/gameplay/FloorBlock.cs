@@ -26,22 +26,11 @@ public sealed class FloorBlock : Component
 
     protected override void Awake()
     {
-        meshRender = new MeshRenderer?[PieceCount + 1];
         letter = GameObject.GetComponentInChildren<TextLabel>(true);
         collider = GetComponent<Collider>();
-        meshRender[0] = full?.GetComponent<MeshRenderer>();
-        if (shatter is not null)
-        {
-            var pieces = shatter.Transform;
-            for (var k = 0; k < pieces.ChildCount && k + 1 < meshRender.Length; k++)
-                meshRender[k + 1] = pieces.GetChild(k).GameObject.GetComponent<MeshRenderer>();
-            rb = LevelPieces.SwitchedOnBodies(shatter);
-        }
-        var id = letterText - 65;
-        if (id >= 0 && id < letterMats.Length)
-            foreach (var r in meshRender)
-                if (r is not null) r.SharedMaterial = letterMats[id];
-        if (letter is not null) letter.Text = letterText.ToString();
+        meshRender = LevelPieces.RendererSlots(full, shatter, PieceCount);
+        if (shatter is not null) rb = LevelPieces.SwitchedOnBodies(shatter);
+        LevelPieces.ShowLetter(meshRender, letterMats, letterText, letter);
     }
 
     /// <summary>Breaks the block: each piece flies from its own point below and to the left of it.</summary>

@@ -36,22 +36,11 @@ public sealed class Wall : Component
 
     protected override void Awake()
     {
-        meshRender = new MeshRenderer?[PieceCount + 1];
         letter = wall?.GetComponentInChildren<TextLabel>(true);
         collider = GetComponent<Collider>();
-        meshRender[0] = wall?.GetComponent<MeshRenderer>();
-        if (shatter is not null)
-        {
-            var pieces = shatter.Transform;
-            for (var k = 0; k < pieces.ChildCount && k + 1 < meshRender.Length; k++)
-                meshRender[k + 1] = pieces.GetChild(k).GameObject.GetComponent<MeshRenderer>();
-            rb = LevelPieces.SwitchedOnBodies(shatter);
-        }
-        var id = letterText - 65;
-        if (id >= 0 && id < letterMats.Length)
-            foreach (var r in meshRender)
-                if (r is not null) r.SharedMaterial = letterMats[id];
-        if (letter is not null) letter.Text = letterText.ToString();
+        meshRender = LevelPieces.RendererSlots(wall, shatter, PieceCount);
+        if (shatter is not null) rb = LevelPieces.SwitchedOnBodies(shatter);
+        LevelPieces.ShowLetter(meshRender, letterMats, letterText, letter);
     }
 
     /// <summary>Breaks the wall: the pieces fly from a point behind, above and to the left of it.</summary>
