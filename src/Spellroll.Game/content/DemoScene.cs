@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spellroll.Engine;
+using static Spellroll.Game.SceneParts;
 
 namespace Spellroll.Game;
 
@@ -155,30 +156,8 @@ public static class DemoScene
         }
     }
 
-    private static void Label(Runtime runtime, string name, Transform parent, Vector3 offset, string text, float size)
-    {
-        var go = new GameObject(runtime, name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = offset;
-        var label = go.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Outline = new Color(0.1f, 0.12f, 0.2f, 0.85f);
-    }
-
     private static void Box(Runtime runtime, string name, Vector3 pos, Vector3 scale, Material material) =>
         Prim(runtime, name, PrimitiveMesh.Cube, pos, scale, material);
-
-    private static GameObject Prim(Runtime runtime, string name, PrimitiveMesh mesh, Vector3 pos, Vector3 scale, Material material)
-    {
-        var go = new GameObject(runtime, name);
-        go.Transform.LocalPosition = pos;
-        go.Transform.LocalScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        return go;
-    }
 
     /// <summary>Rolls the ball in place so the demo is alive.</summary>
     private sealed class Spin : Component

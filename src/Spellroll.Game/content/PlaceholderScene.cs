@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spellroll.Engine;
+using static Spellroll.Game.SceneParts;
 
 namespace Spellroll.Game;
 
@@ -29,29 +30,7 @@ public static class PlaceholderScene
         var ball = Prim(runtime, "Ball", PrimitiveMesh.Sphere, new Vector3(0, 0.6f, 0), new Vector3(1.2f), new Material("Ball", Color.FromHex("#F2A541")));
         Prim(runtime, "Wall", PrimitiveMesh.Cube, new Vector3(0, 1.5f, 10), new Vector3(6, 3, 0.5f), new Material("Wall", Color.FromHex("#4EA8DE")) { Glyph = 'S' });
 
-        Label(runtime, ball.Transform, Vector3.Zero, "s", 0.6f);
-        Label(runtime, null, new Vector3(0, 4, 10), "Spellroll", 1.5f);
-    }
-
-    private static void Label(Runtime runtime, Transform? parent, Vector3 position, string text, float size)
-    {
-        var go = new GameObject(runtime, "Label " + text);
-        if (parent is not null) go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = position;
-        var label = go.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Outline = new Color(0.1f, 0.12f, 0.2f, 0.85f);
-    }
-
-    private static GameObject Prim(Runtime runtime, string name, PrimitiveMesh mesh, Vector3 pos, Vector3 scale, Material material)
-    {
-        var go = new GameObject(runtime, name);
-        go.Transform.Position = pos;
-        go.Transform.LocalScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        return go;
+        Label(runtime, "Label s", ball.Transform, Vector3.Zero, "s", 0.6f);
+        Label(runtime, "Label Spellroll", null, new Vector3(0, 4, 10), "Spellroll", 1.5f);
     }
 }
