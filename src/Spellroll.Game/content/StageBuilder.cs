@@ -50,8 +50,7 @@ public static class StageBuilder
         fb.Tag = "FinishBlock";
         fb.AddComponent<BoxCollider>().Size = Vector3.One;
 
-        var water = Prim(runtime, root.Transform, "Water", PrimitiveMesh.Plane, new Vector3(0, MathF.Min(bottom, lowest) - 3, (track.Z + finishZ) / 2), new Vector3(600, 1, 900), art.Water);
-        _ = water;
+        Prim(runtime, root.Transform, "Water", PrimitiveMesh.Plane, new Vector3(0, MathF.Min(bottom, lowest) - 3, (track.Z + finishZ) / 2), new Vector3(600, 1, 900), art.Water);
         return root;
     }
 
@@ -75,8 +74,7 @@ public static class StageBuilder
         var trigger = pad.AddComponent<BoxCollider>();
         trigger.Size = new Vector3(width, 1, length);
         trigger.IsTrigger = true;
-        var look = Prim(runtime, pad.Transform, "Pad", PrimitiveMesh.Plane, new Vector3(0, -0.49f, 0), new Vector3(width * 0.7f, 1, length), art.Boost);
-        _ = look;
+        Prim(runtime, pad.Transform, "Pad", PrimitiveMesh.Plane, new Vector3(0, -0.49f, 0), new Vector3(width * 0.7f, 1, length), art.Boost);
     }
 
     private static void BuildWall(Runtime runtime, LevelArt art, Transform root, char letter, float z, float width)
