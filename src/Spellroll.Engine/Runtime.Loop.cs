@@ -60,7 +60,7 @@ public sealed partial class Runtime
         _updates.ForEach(_callUpdate);
 
         Routines.ResumeFrame();
-        Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        Tweens.Advance();
 
         _lateUpdates.ForEach(_callLate);
         RunDelayed();

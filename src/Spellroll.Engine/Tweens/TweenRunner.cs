@@ -143,14 +143,12 @@ public sealed class TweenRunner
     }
 
     /// <summary>
-    /// Advances every tween once; called by the main loop in the tween phase. The elapsed times
-    /// are read from the runtime's clocks, whose deltas for this frame are
-    /// <paramref name="gameDelta"/> and <paramref name="realDelta"/> (seconds).
+    /// Advances every tween once; called by the main loop in the tween phase. Each tween reads its
+    /// elapsed time from the runtime's game or real clock (already advanced for this frame), so a
+    /// tween's position follows the clock exactly rather than a sum of frame deltas.
     /// </summary>
-    internal void Advance(float gameDelta, float realDelta)
+    internal void Advance()
     {
-        _ = gameDelta;
-        _ = realDelta;
         if (_active.Count == 0) return;
         var gameNow = _runtime.Clock.GameTimeExact;
         var realNow = _runtime.Clock.RealTimeExact;
