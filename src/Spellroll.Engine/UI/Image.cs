@@ -13,9 +13,13 @@ public enum ImageType
     Filled,
 }
 
+/// <summary>Which way a <see cref="ImageType.Filled"/> image grows with its fill amount.</summary>
 public enum FillMethod
 {
+    /// <summary>Across, from the side <see cref="Image.FillOrigin"/> names.</summary>
     Horizontal,
+
+    /// <summary>Up or down, from the edge <see cref="Image.FillOrigin"/> names.</summary>
     Vertical,
 
     /// <summary>A sweep around the centre, starting at <see cref="Image.FillOrigin"/>.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 
 namespace Spellroll.Engine.UI;
 
+/// <summary>What a <see cref="RichRun"/> holds: text, an inline sprite, or a line break.</summary>
 public enum RichRunKind { Text, Sprite, LineBreak }
 
 /// <summary>One piece of parsed rich text: a run of plain text in one colour, an inline sprite, or a line break.</summary>
