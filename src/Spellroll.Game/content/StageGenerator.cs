@@ -25,7 +25,7 @@ public static class StageGenerator
     public const double FirstSpacingSeconds = 2.2, LastSpacingSeconds = 0.9;
 
     /// <summary>Seconds from the start to the first wall, and from the last wall to the finish line.</summary>
-    public const double LeadInSeconds = 3.0, LeadOutSeconds = 2.5;
+    public const double LeadInSeconds = 3.5, LeadOutSeconds = 3.0;
 
     public const float TrackStartZ = -10f, TrackWidth = 8f;
     public const float AccelerationLength = 2f;
