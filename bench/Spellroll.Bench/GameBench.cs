@@ -11,23 +11,11 @@ public static class GameBench
         using var host = new HeadlessHost(new RuntimeOptions { EchoLogToStderr = false });
         GameScene.Build(host.Runtime, null);
         host.RunFor(3);
-        Measure(host, "game: waiting for the first key", 600, null);
+        FrameMeter.Report(host, "game: waiting for the first key", 600);
 
         var player = new AutoPlayer(host.Runtime, new AutoPlayerSettings(), host.PressKey);
         // Let the run start, then measure while the ball rolls between walls.
         for (var i = 0; i < 120; i++) { player.BeforeFrame(); host.Step(1f / 60f); }
-        Measure(host, "game: rolling through level 1", 300, player);
-    }
-
-    private static void Measure(HeadlessHost host, string what, int frames, AutoPlayer? player)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            player?.BeforeFrame();
-            host.Step(1f / 60f);
-        }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{what}: {(double)bytes / frames:F1} bytes/frame");
+        FrameMeter.Report(host, "game: rolling through level 1", 300, player.BeforeFrame);
     }
 }

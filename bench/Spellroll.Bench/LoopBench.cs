@@ -34,12 +34,6 @@ public static class LoopBench
         for (var i = 0; i < 50; i++) new GameObject("waiter").AddComponent<Waiter>();
         host.RunFor(2);
 
-        const int frames = 6000;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        for (var i = 0; i < frames; i++) host.Step(1f / 60f);
-        var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(t0);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"loop: 1000 updating components + 50 routines: {(double)bytes / frames:F1} bytes/frame, {elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame");
+        FrameMeter.Report(host, "loop: 1000 updating components + 50 routines", 6000);
     }
 }

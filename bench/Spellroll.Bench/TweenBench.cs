@@ -31,12 +31,6 @@ public static class TweenBench
         }
         host.RunFor(2);
 
-        const int frames = 6000;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        for (var i = 0; i < frames; i++) host.Step(1f / 60f);
-        var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(t0);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"tweens: {host.Runtime.Tweens.Count} running tweens: {(double)bytes / frames:F1} bytes/frame, {elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame");
+        FrameMeter.Report(host, $"tweens: {host.Runtime.Tweens.Count} running tweens", 6000);
     }
 }
