@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spellroll.Engine;
 using Spellroll.Engine.UI;
+using static Spellroll.Game.ScreenKit;
 
 namespace Spellroll.Game;
 
@@ -13,12 +14,6 @@ namespace Spellroll.Game;
 /// </summary>
 public static class GalleryScene
 {
-    public static readonly Color Ink = Color.FromHex("#2E3A4B");
-    public static readonly Color Muted = Color.FromHex("#7A8699");
-    public static readonly Color Green = Color.FromHex("#3CCB7F");
-    public static readonly Color Blue = Color.FromHex("#3D8BFF");
-    public static readonly Color Orange = Color.FromHex("#FF9F43");
-    public static readonly Color Track = Color.FromHex("#DDE3EC");
 
     public static void Build(Runtime runtime)
     {
@@ -59,8 +54,9 @@ public static class GalleryScene
 
         Heading(p, "Toggles", -255);
         CheckBox(p, "Sound", new Vector2(-345, -340), sprites);
-        demo.switches.Add(Switch(p, "Music", new Vector2(-15, -340), true, sprites));
-        demo.switches.Add(Switch(p, "Vibrate", new Vector2(320, -340), false, sprites));
+        demo.switches.Add(Switch(p, "Music", new Vector2(-15, -340), true));
+        demo.switches.Add(Switch(p, "Vibrate", new Vector2(320, -340), false));
+        foreach (var s in demo.switches) s.OnValueChanged.AddListener(_ => Vibration.Vibrate(25));
 
         Heading(p, "Toggle group", -455);
         var group = RectTransform.Create("Difficulty", p).GameObject.AddComponent<ToggleGroup>();
@@ -68,17 +64,17 @@ public static class GalleryScene
         for (var i = 0; i < names.Length; i++) Segment(p, names[i], new Vector2(-310 + 310 * i, -540), group, i == 1, sprites);
 
         Heading(p, "Sliders", -655);
-        demo.volume = MakeSlider(p, "Volume", new Vector2(-90, -735), 640, true, sprites);
+        demo.volume = MakeSlider(p, "Volume", new Vector2(-90, -735), 640, true);
         demo.volumeText = Text(p, "VolumeValue", "", 48, Ink);
         demo.volumeText.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(350, -735), new Vector2(200, 70));
         demo.volume.OnValueChanged.AddListener(v => demo.volumeText.Text = $"{MathF.Round(v * 100)}%");
         demo.volume.Value = 0.4f;
-        demo.loading = MakeSlider(p, "Loading", new Vector2(0, -815), 900, false, sprites);
+        demo.loading = MakeSlider(p, "Loading", new Vector2(0, -815), 900, false);
         demo.loading.TweenValue(1, 2.5f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
 
         Heading(p, "Fills", -905);
-        demo.ring = Ring(p, new Vector2(-330, -1020), sprites, out demo.ringText);
-        demo.bar = Bar(p, new Vector2(170, -1020), sprites);
+        demo.ring = Ring(p, new Vector2(-330, -1020), new Vector2(180, 180), out demo.ringText);
+        demo.bar = Bar(p, new Vector2(170, -1020), new Vector2(560, 56), Orange, "Progress");
 
         Heading(p, "Rich text", -1140);
         var rich = Text(p, "Coins", "<sprite=21> 2500   <sprite=14> 50   <sprite=16> <color=#FF9F43>Best!</color>", 60, Ink);
@@ -97,16 +93,6 @@ public static class GalleryScene
         close.OnClick.AddListener(() => demo.badge.Play("Close"));
     }
 
-    private static Label Text(Transform parent, string name, string text, float size, Color color)
-    {
-        var label = RectTransform.Create(name, parent).GameObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.AutoSize = true;
-        return label;
-    }
-
     private static void Heading(Transform panel, string text, float y)
     {
         var h = Text(panel, text + "Heading", text.ToUpperInvariant(), 34, Muted);
@@ -114,23 +100,9 @@ public static class GalleryScene
         h.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(940, 50));
     }
 
-    private static Image SlicedImage(Transform parent, string name, Sprite sprite, Color color)
-    {
-        var img = RectTransform.Create(name, parent).GameObject.AddComponent<Image>();
-        img.Sprite = sprite;
-        img.Type = sprite.HasBorder ? ImageType.Sliced : ImageType.Simple;
-        img.Color = color;
-        return img;
-    }
-
     private static Button MakeButton(Transform parent, string name, string caption, Color color, Vector2 pos, GalleryDemo demo)
     {
-        var img = SlicedImage(parent, name, parent.GameObject.Runtime.Service<SpriteLibrary>().Get("button"), color);
-        img.RectTransform.Place(new Vector2(0.5f, 1), pos, new Vector2(290, 130));
-        var label = Text(img.Transform, "Caption", caption, 50, Color.White);
-        label.RectTransform.Stretch(16, 22, 16, 6);
-        label.ShadowColor = new Color(0, 0, 0, 0.22f);
-        var button = img.GameObject.AddComponent<Button>();
+        var button = ScreenKit.MakeButton(parent, name, caption, color, pos, new Vector2(290, 130));
         button.OnClick.AddListener(() => demo.Clicked(name));
         return button;
     }
@@ -154,39 +126,6 @@ public static class GalleryScene
         toggle.IsOn = true;
     }
 
-    /// <summary>A sliding switch: the knob moves and the green track fades in when on.</summary>
-    private static Toggle Switch(Transform parent, string caption, Vector2 pos, bool on, SpriteLibrary sprites)
-    {
-        var root = RectTransform.Create(caption, parent);
-        root.Place(new Vector2(0.5f, 1), pos, new Vector2(330, 100));
-        root.GameObject.AddComponent<Image>().Color = Color.Clear;
-        var label = Text(root.Transform, "Caption", caption, 46, Ink);
-        label.Alignment = TextAlign.Left;
-        label.RectTransform.Stretch(150, 0, 0, 0);
-        var track = SlicedImage(root.Transform, "Track", sprites.Get("switch_off"), Color.White);
-        track.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(68, 0), new Vector2(136, 68));
-        var onTrack = SlicedImage(track.Transform, "BackgroundOn", sprites.Get("switch_on"), Color.White);
-        onTrack.RectTransform.Stretch();
-        var handle = RectTransform.Create("Handle", track.Transform);
-        handle.Place(new Vector2(0.5f), new Vector2(on ? 34 : -34, 0), new Vector2(72, 72));
-        handle.GameObject.AddComponent<Image>().Sprite = sprites.Get("switch_handle");
-        onTrack.Alpha = on ? 1 : 0;
-        label.Color = on ? Ink : Muted;
-        var toggle = root.GameObject.AddComponent<Toggle>();
-        toggle.TargetGraphic = track;
-        toggle.SetIsOnWithoutNotify(on);
-        toggle.OnValueChanged.AddListener(v =>
-        {
-            handle.Transform.KillTweens();
-            handle.Transform.TweenLocalMoveX(v ? 34 : -34, 0.3f);
-            onTrack.KillTweens();
-            onTrack.TweenFade(v ? 1 : 0, 0.3f);
-            label.Color = v ? Ink : Muted;
-            Vibration.Vibrate(25);
-        });
-        return toggle;
-    }
-
     private static void Segment(Transform parent, string caption, Vector2 pos, ToggleGroup group, bool on, SpriteLibrary sprites)
     {
         var bg = SlicedImage(parent, caption, sprites.Get("panel"), Track);
@@ -200,62 +139,6 @@ public static class GalleryScene
         toggle.OnValueChanged.AddListener(v => label.Color = v ? Color.White : Ink);
         toggle.Group = group;
         toggle.IsOn = on;
-    }
-
-    private static Slider MakeSlider(Transform parent, string name, Vector2 pos, float width, bool interactive, SpriteLibrary sprites)
-    {
-        var track = SlicedImage(parent, name, sprites.Get("pill"), Track);
-        track.RectTransform.Place(new Vector2(0.5f, 1), pos, new Vector2(width, interactive ? 40 : 32));
-        var area = RectTransform.Create("FillArea", track.Transform);
-        area.Stretch();
-        var fill = SlicedImage(area.Transform, "Fill", sprites.Get("pill"), interactive ? Blue : Green);
-        fill.RaycastTarget = false;
-        fill.RectTransform.Stretch();
-        var slider = track.GameObject.AddComponent<Slider>();
-        slider.FillRect = fill.RectTransform;
-        if (interactive)
-        {
-            var knob = RectTransform.Create("Handle", area.Transform);
-            knob.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(76, 76));
-            knob.GameObject.AddComponent<Image>().Sprite = sprites.Get("switch_handle");
-            slider.HandleRect = knob;
-        }
-        else
-        {
-            slider.Interactable = false;
-            slider.ShowStateLook = false;
-        }
-        return slider;
-    }
-
-    private static Image Ring(Transform parent, Vector2 pos, SpriteLibrary sprites, out Label text)
-    {
-        var back = SlicedImage(parent, "RingBack", sprites.Get("ring"), Track);
-        back.RectTransform.Place(new Vector2(0.5f, 1), pos, new Vector2(180, 180));
-        var fill = SlicedImage(back.Transform, "RingFill", sprites.Get("ring"), Green);
-        fill.RectTransform.Stretch();
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Radial360;
-        fill.FillOrigin = FillOrigin.End;
-        text = Text(back.Transform, "Seconds", "3", 72, Ink);
-        text.RectTransform.Stretch(30, 30, 30, 30);
-        return fill;
-    }
-
-    private static Image Bar(Transform parent, Vector2 pos, SpriteLibrary sprites)
-    {
-        var back = SlicedImage(parent, "BarBack", sprites.Get("pill"), Track);
-        back.RectTransform.Place(new Vector2(0.5f, 1), pos, new Vector2(560, 56));
-        var fill = RectTransform.Create("BarFill", back.Transform).GameObject.AddComponent<Image>();
-        fill.Sprite = sprites.Get("pill");
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.Color = Orange;
-        fill.RectTransform.Stretch();
-        var caption = Text(back.Transform, "Caption", "Progress", 36, Color.White);
-        caption.RectTransform.Stretch(0, 0, 0, 0);
-        caption.ShadowColor = new Color(0, 0, 0, 0.3f);
-        return fill;
     }
 
     private static void SpriteRow(Transform parent, float y, SpriteLibrary sprites)

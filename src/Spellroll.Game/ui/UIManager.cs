@@ -10,8 +10,36 @@ namespace Spellroll.Game;
 /// </summary>
 public sealed class UIManager : SingletonService<UIManager>
 {
+    /// <summary>Parent under which every screen template is instantiated (set in the scene).</summary>
+    public Transform? canvas;
+
+    public GameObject? loadingScreen;
+    public GameObject? mainMenu;
+    public GameObject? gameplay;
+    public GameObject? leave;
+    public GameObject? win;
+    public GameObject? lose;
+    public GameObject? settings;
+
+    /// <summary>The input blocker: active while a screen switch is pending.</summary>
+    public GameObject? raycast;
+    public GameObject? transition;
+    public GameObject? tutorial;
+    public GameObject? revive;
+    public GameObject? shop;
+
+    public UILoading? uiLoading;
+    public UIMenu? uiMenu;
+
     /// <summary>The gameplay screen; created with the manager when the scene provides none.</summary>
     public UIGameplay? uiGameplay;
+    public UILeave? uiLeave;
+    public UIWin? uiWin;
+    public UILose? uiLose;
+    public UITransition? uiTransition;
+    public UISettings? uiSettings;
+    public UIRevive? uiRevive;
+    public UIShop? uiShop;
 
     /// <summary>The state of the last applied switch.</summary>
     public UISTATE currState = UISTATE.MENU;
