@@ -13,15 +13,17 @@ public static class GameProcess
             ? "no X display (DISPLAY is unset): run the window tests under xvfb-run, as scripts/test.sh does"
             : null;
 
-    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 60)
+    /// <summary>Runs the executable in <paramref name="app"/> (default: the one next to the tests) with <paramref name="args"/>.</summary>
+    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 60, string? app = null)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "spellroll.exe" : "spellroll");
+        app ??= AppContext.BaseDirectory;
+        var exe = Path.Combine(app, OperatingSystem.IsWindows() ? "spellroll.exe" : "spellroll");
         var info = new ProcessStartInfo(exe)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = app,
         };
         foreach (var a in args) info.ArgumentList.Add(a);
         environment?.Invoke(info.Environment);
