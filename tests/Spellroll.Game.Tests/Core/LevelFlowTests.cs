@@ -30,7 +30,7 @@ public sealed class LevelFlowTests : IDisposable
 
         Assert.Equal(1, GM.tempLevel);
         Assert.Equal("Stage1", GM.environment!.Name);
-        Assert.Contains("Prefabs/Stages/Stage1", _game.Log(LogLevel.Warning));
+        Assert.Contains("Prefabs/Stages/Stage1", _game.Log(LogLevel.Info));
         Assert.Same(GM.skybox[0], RenderSettings.Current.Skybox);
         Assert.Equal(new[] { 1, 0, 0, 0, 0, 0 }, Enumerable.Range(0, 6).Select(i => Prefs.GetInt("SaveSkinBought" + i, -1)));
         Assert.Equal(new[] { true, false, false, false, false, false }, GM.skinBought);
