@@ -57,16 +57,16 @@ public sealed class EngineLog : IDisposable
     /// <summary>Captured lines of one level as text.</summary>
     public IEnumerable<string> TextsAt(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Text);
 
+    /// <summary><paramref name="text"/> in double quotes, cut as by <see cref="Cut"/>: for names taken from bad input.</summary>
+    public static string Quote(string? text) => text is null ? "null" : Cut("\"" + text + "\"");
+
     /// <summary>
-    /// <paramref name="text"/> in double quotes, cut to <see cref="MaxQuoteChars"/> characters, for
-    /// quoting bad input in a line: a 100 MB value must not become a 100 MB line.
+    /// <paramref name="text"/> cut to <see cref="MaxQuoteChars"/> characters with the rest counted,
+    /// for quoting bad input in a line: a 100 MB value must not become a 100 MB line.
     /// </summary>
-    public static string Quote(string? text)
-    {
-        if (text is null) return "null";
-        if (text.Length <= MaxQuoteChars) return "\"" + text + "\"";
-        return "\"" + text[..MaxQuoteChars] + "\"… (" + (text.Length - MaxQuoteChars).ToString(System.Globalization.CultureInfo.InvariantCulture) + " more characters)";
-    }
+    public static string Cut(string text) => text.Length <= MaxQuoteChars
+        ? text
+        : text[..MaxQuoteChars] + "… (" + (text.Length - MaxQuoteChars).ToString(System.Globalization.CultureInfo.InvariantCulture) + " more characters)";
 
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);

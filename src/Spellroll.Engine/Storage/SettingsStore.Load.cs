@@ -94,7 +94,7 @@ public sealed partial class SettingsStore
     }
 
     private static string Dropped(string section, JsonProperty e, string why) =>
-        $"dropped {section} entry {EngineLog.Quote(e.Name)} holding {EngineLog.Quote(e.Value.GetRawText())} ({why})";
+        $"dropped {section} entry {EngineLog.Quote(e.Name)} holding {EngineLog.Cut(e.Value.GetRawText())} ({why})";
 
     private void ReportDropped(string path, List<string> dropped)
     {
@@ -108,7 +108,7 @@ public sealed partial class SettingsStore
     private void SetAside(string path, string why)
     {
         DeleteAll();
-        why = EngineLog.Quote(why).Trim('"');
+        why = EngineLog.Cut(why);
         var aside = KeepCopy(path, move: true);
         if (aside is not null)
         {

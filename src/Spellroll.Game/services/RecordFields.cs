@@ -41,5 +41,5 @@ internal readonly struct RecordFields
     }
 
     private void Wrong(JsonProperty p, string expected, string kept) =>
-        _problems.Add($"\"{p.Name}\" holds {EngineLog.Quote(p.Value.GetRawText())}, not {expected}; kept the default {kept}");
+        _problems.Add($"\"{p.Name}\" holds {EngineLog.Cut(p.Value.GetRawText())}, not {expected}; kept the default {kept}");
 }
