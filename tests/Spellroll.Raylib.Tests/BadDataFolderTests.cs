@@ -79,6 +79,16 @@ public sealed class BadDataFolderTests
         // Files and folders the game cannot use.
         new("prefs.json unreadable (permission denied)", 0, "file", "defaults", "could not be read")
             { Arrange = dir => { Write(Prefs([]))(dir); File.SetUnixFileMode(Path.Combine(dir, "prefs.json"), UnixFileMode.None); }, Unprivileged = true },
+        new("prefs.json unreadable in a read-only folder", 0, "-", "level 7, money 2500, skin 0, bought 0", "nor moved aside")
+            {
+                Arrange = dir =>
+                {
+                    Write(Prefs([]))(dir);
+                    File.SetUnixFileMode(Path.Combine(dir, "prefs.json"), UnixFileMode.None);
+                    File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                },
+                Unprivileged = true,
+            },
         new("prefs.json is a folder", 0, "-", "-", "is a folder, not a file")
             { Arrange = dir => Directory.CreateDirectory(Path.Combine(dir, "prefs.json")) },
         new("data folder read-only", 0, "-", "level 7, money 2500, skin 0, bought 0", "could not write")
