@@ -91,7 +91,7 @@ public sealed partial class GameManager : SingletonService<GameManager>
         set { Data.vibrate = value; Data.Save(); }
     }
 
-    /// <summary>Current level number, counted from 1, without an upper bound.</summary>
+    /// <summary>Current level number, counted from 1, up to <see cref="int.MaxValue"/> (see <see cref="AddLatestLevel"/>).</summary>
     public int Level
     {
         get => Data.level;
