@@ -33,7 +33,7 @@ public sealed partial class SettingsStore
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
+            doc = JsonDocument.Parse(text);
         }
         catch (JsonException e)
         {

@@ -46,8 +46,8 @@ public sealed partial class SettingsStore
     public int SaveCount { get; private set; }
 
     /// <summary>
-    /// Why the last save did not reach the disk, in a few words for the player (for example
-    /// "the disk is full"), or null when the last save worked or none was tried.
+    /// Why the last save did not reach the disk, in a few words for the player that read on after
+    /// "because" (for example "the disk is full"), or null when the last save worked or none was tried.
     /// </summary>
     public string? SaveProblem { get; private set; }
 
@@ -116,11 +116,11 @@ public sealed partial class SettingsStore
     private string ReasonFor(Exception e)
     {
         if (Directory.Exists(_path)) return $"{_path} is a folder, not a file";
-        if (e is UnauthorizedAccessException) return $"no permission to write in {Path.GetDirectoryName(_path)}";
+        if (e is UnauthorizedAccessException) return $"there is no permission to write in {Path.GetDirectoryName(_path)}";
         // ENOSPC and EDQUOT: the two ways a disk is full.
         if ((e.HResult & 0xFFFF) is 28 or 122 || e.Message.Contains("No space", StringComparison.OrdinalIgnoreCase)) return "the disk is full";
-        var why = e.Message;
-        return why.Length <= 120 ? why : why[..120] + "…";
+        var why = e.Message.Length <= 120 ? e.Message : e.Message[..120] + "…";
+        return $"writing {_path} failed ({why})";
     }
 
     internal byte[] Serialize()
