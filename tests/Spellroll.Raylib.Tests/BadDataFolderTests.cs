@@ -19,7 +19,7 @@ public sealed class BadDataFolderTests
     /// <param name="Input">What is wrong, as the row's name.</param>
     /// <param name="Exit">Expected exit code.</param>
     /// <param name="Aside">What is kept aside: "file" (a prefs.json.corrupt-* holding the original), "record" (the original record under "_data.corrupt"), or "-".</param>
-    /// <param name="Loaded">What the run left stored: "level L, money M, skin S, bought T" (+ ", owns 1" when skin 1's key survived), "defaults", or "-".</param>
+    /// <param name="Loaded">What the run left stored: "level L, money M, skin S, bought T", "defaults", or "-".</param>
     /// <param name="Line">A piece of the one line the player sees on stderr.</param>
     public sealed record Case(string Input, int Exit, string Aside, string Loaded, string Line)
     {
@@ -119,8 +119,7 @@ public sealed class BadDataFolderTests
             var original = "";
             c.Arrange?.Invoke(dir);
             var prefs = Path.Combine(dir, "prefs.json");
-            if (File.Exists(prefs) && !c.Unprivileged) original = File.ReadAllText(prefs);
-            if (File.Exists(prefs) && c.Unprivileged) original = ReadAsRoot(prefs);
+            if (File.Exists(prefs)) original = ReadEvenIfLocked(prefs);
 
             var args = new List<string> { "--headless", "--frames", "120" };
             if (c.DataDir != "(none)") args.AddRange(["--data-dir", c.DataDir?.Replace("{dir}", dir, StringComparison.Ordinal) ?? dir]);
@@ -196,7 +195,7 @@ public sealed class BadDataFolderTests
         ? ["setpriv", "--inh-caps=-dac_override,-dac_read_search", "--bounding-set=-dac_override,-dac_read_search", "--"]
         : null;
 
-    private static string ReadAsRoot(string path)
+    private static string ReadEvenIfLocked(string path)
     {
         var mode = File.GetUnixFileMode(path);
         File.SetUnixFileMode(path, mode | UnixFileMode.UserRead);

@@ -77,9 +77,8 @@ internal sealed class LogFile : IDisposable
 
     private static FileStream OpenNoFollow(string path)
     {
-        if (OperatingSystem.IsLinux())
+        if (OperatingSystem.IsLinux() && TryOpenNative(path, out var fd))
         {
-            var fd = NativeOpen.Open(path, NativeOpen.AppendCreateNoFollow, 0b110_000_000);
             if (fd < 0)
             {
                 var errno = Marshal.GetLastPInvokeError();
@@ -96,5 +95,20 @@ internal sealed class LogFile : IDisposable
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         options.BufferSize = 0;
         return new FileStream(path, options);
+    }
+
+    private static bool TryOpenNative(string path, out int fd)
+    {
+        try
+        {
+            fd = NativeOpen.Open(path, NativeOpen.AppendCreateNoFollow, 0b110_000_000);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A C library under another name: the portable path below still refuses a link.
+            fd = -1;
+            return false;
+        }
     }
 }
