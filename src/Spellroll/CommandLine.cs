@@ -20,6 +20,7 @@ public sealed class Options
     public bool Gallery { get; set; }
     public bool Demo { get; set; }
     public bool Placeholder { get; set; }
+    public bool Verbose { get; set; }
 }
 
 /// <summary>Parses the command line; unknown options and bad values are errors, never guesses.</summary>
@@ -44,6 +45,7 @@ public static class CommandLine
           --gallery          show the gallery of interface controls instead of the game
           --demo             show the rendering demo scene instead of the game
           --placeholder      show the still placeholder scene instead of the game
+          --verbose          also print the log's info lines (analytics, loading) on the terminal
           --help             show this text
         """;
 
@@ -82,6 +84,7 @@ public static class CommandLine
                     case "--gallery": o.Gallery = true; break;
                     case "--demo": o.Demo = true; break;
                     case "--placeholder": o.Placeholder = true; break;
+                    case "--verbose": o.Verbose = true; break;
                     case "--windowed":
                         var s = Next();
                         var parts = s.Split('x');

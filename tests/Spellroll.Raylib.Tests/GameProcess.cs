@@ -13,18 +13,27 @@ public static class GameProcess
             ? "no X display (DISPLAY is unset): run the window tests under xvfb-run, as scripts/test.sh does"
             : null;
 
+    /// <summary>The game's executable in <paramref name="app"/> (default: the folder next to this assembly).</summary>
+    public static string Executable(string? app = null) => Path.Combine(app ?? AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "spellroll.exe" : "spellroll");
+
     /// <summary>Runs the executable in <paramref name="app"/> (default: the one next to the tests) with <paramref name="args"/>.</summary>
-    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 60, string? app = null)
+    /// <param name="launcher">A program and its arguments that start the game (for example one that drops privileges), or null.</param>
+    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 60, string? app = null, string[]? launcher = null)
     {
         app ??= AppContext.BaseDirectory;
-        var exe = Path.Combine(app, OperatingSystem.IsWindows() ? "spellroll.exe" : "spellroll");
-        var info = new ProcessStartInfo(exe)
+        var exe = Executable(app);
+        var info = new ProcessStartInfo(launcher is null ? exe : launcher[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = app,
         };
+        if (launcher is not null)
+        {
+            foreach (var a in launcher.Skip(1)) info.ArgumentList.Add(a);
+            info.ArgumentList.Add(exe);
+        }
         foreach (var a in args) info.ArgumentList.Add(a);
         environment?.Invoke(info.Environment);
         using var p = Process.Start(info) ?? throw new InvalidOperationException("cannot start " + exe);

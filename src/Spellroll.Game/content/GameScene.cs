@@ -89,5 +89,6 @@ public static class GameScene
             return root;
         });
         runtime.Attach(scene);
+        SaveNoticeScreen.Build(runtime);
     }
 }

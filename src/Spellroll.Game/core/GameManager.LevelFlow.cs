@@ -23,6 +23,11 @@ public sealed partial class GameManager
         LoadSkinBought();
         skinBought[0] = true;
         SaveSkinBought();
+        if (!skinBought[SkinUsed])
+        {
+            DevLog.LogError($"player record: \"skinUsed\" {SkinUsed} is a skin not owned; set to 0");
+            SkinUsed = 0;
+        }
         yield return LoadLevel(false);
         yield return Waits.PhysicsStep;
     }
@@ -61,7 +66,7 @@ public sealed partial class GameManager
         while (true)
         {
             var path = Const.STAGE_PATH + tempLevel.ToString(CultureInfo.InvariantCulture);
-            DevLog.LogWarning(path);
+            DevLog.Log(path);
             var request = Resources.LoadAsync(path);
             while (!request.IsDone) yield return Waits.PhysicsStep;
             environment = request.Asset is Template template ? template.Instantiate(objectParent) : null;
