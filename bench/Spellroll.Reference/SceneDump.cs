@@ -1,0 +1,85 @@
+using System.Numerics;
+using Spellroll.Engine;
+using Spellroll.Game;
+
+namespace Spellroll.Reference;
+
+/// <summary>Boots a scene headless at the window's size, lets it settle, and writes one frame of it.</summary>
+internal static class SceneDump
+{
+    private const int Width = 540, Height = 960;
+
+    public static void Write(string scene, string path)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { EchoLogToStderr = false, ScreenWidth = Width, ScreenHeight = Height });
+        if (scene == "demo") DemoScene.Build(host.Runtime);
+        else GameScene.Build(host.Runtime, null);
+        // The window bench measures after its warm-up, by which time the level is in place.
+        host.RunFor(scene == "demo" ? 2 : 4);
+        Capture(host.Runtime).Write(path);
+    }
+
+    private static Snapshot Capture(Runtime runtime)
+    {
+        var registry = RenderRegistry.Of(runtime);
+        var settings = runtime.Service<RenderSettings>();
+        var sky = settings.Skybox ?? new SkyMaterial("Default", Color.FromHex("#8EC5F0"), Color.FromHex("#EEF3F7"));
+        var camera = registry.Cameras[0];
+        for (var i = 0; i < registry.Cameras.Count; i++)
+            if (registry.Cameras[i].GameObject.Tag == "MainCamera") camera = registry.Cameras[i];
+        var s = new Snapshot
+        {
+            Width = Width, Height = Height,
+            SkyTop = Rgb(sky.Top), SkyBottom = Rgb(sky.Bottom), Ambient = Rgb(settings.AmbientLight),
+            LightDir = Vector3.Normalize(new Vector3(-0.3f, -1f, 0.5f)), LightColor = new Vector3(0.6f),
+            FogRange = new Vector2(60, 220),
+        };
+        if (registry.Lights.Count > 0)
+        {
+            var light = registry.Lights[0];
+            s.LightDir = light.Transform.Forward;
+            s.LightColor = Rgb(light.Color) * light.Intensity;
+        }
+
+        var t = camera.Transform;
+        s.ViewPos = t.Position;
+        var worldToCamera = Matrix4x4.CreateTranslation(-t.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(t.Rotation));
+        var near = Math.Max(0.01f, camera.NearClip);
+        var far = Math.Max(near + 0.01f, camera.FarClip);
+        var aspect = (float)Width / Height;
+        var tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        s.GlView = Matrix4x4.Transpose(worldToCamera * Matrix4x4.CreateScale(1, 1, -1));
+        var f = 1 / tanHalf;
+        s.GlProjection = new Matrix4x4(f / aspect, 0, 0, 0, 0, f, 0, 0, 0, 0, (far + near) / (near - far), 2 * far * near / (near - far), 0, 0, -1, 0);
+
+        var renderers = registry.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var c = r.SharedMaterial?.Color ?? new Color(0.8f, 0.8f, 0.8f);
+            if (c.A > 0) s.Meshes.Add(((int)r.Mesh, new Vector4(c.R, c.G, c.B, c.A), r.WorldMatrix));
+        }
+        var labels = registry.Labels;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var l = labels[i];
+            var scale = MathF.Abs(l.Transform.LossyScale.Y);
+            if (l.Text.Length == 0 || l.Color.A <= 0 || scale <= 0) continue;
+            var cam = Vector3.Transform(l.Transform.Position, worldToCamera);
+            if (cam.Z < near) continue;
+            var centre = new Vector2((cam.X / (cam.Z * tanHalf * aspect) + 1) * 0.5f * Width, (1 - cam.Y / (cam.Z * tanHalf)) * 0.5f * Height);
+            var px = l.FontSize * scale * Height / (2 * tanHalf * cam.Z);
+            if (px < 2 || px > Height * 4) continue;
+            var outline = l.Outline.A > 0 ? Math.Max(1.5f, px * l.OutlineWidth) : 0;
+            s.Labels.Add((l.Text, centre, px, Rgba(l.Color), Rgba(l.Outline), outline));
+        }
+        var emitters = registry.Emitters;
+        for (var e = 0; e < emitters.Count; e++)
+            foreach (ref readonly var p in emitters[e].Particles)
+                s.Particles.Add((p.Position, emitters[e].SizeOf(p), Rgba(emitters[e].ColorOf(p)), emitters[e].Flakes));
+        return s;
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+    private static Vector4 Rgba(Color c) => new(c.R, c.G, c.B, c.A);
+}

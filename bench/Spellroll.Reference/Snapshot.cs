@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Spellroll.Reference;
+
+/// <summary>One frame's picture in plain numbers: what the bare program needs and nothing of the engine.</summary>
+public sealed class Snapshot
+{
+    public int Width, Height;
+    public Vector3 SkyTop, SkyBottom, Ambient, LightDir, LightColor, ViewPos;
+    public Vector2 FogRange;
+    public Matrix4x4 GlView, GlProjection;
+    public List<(int Mesh, Vector4 Color, Matrix4x4 World)> Meshes = new();
+    public List<(string Text, Vector2 Centre, float Pixels, Vector4 Color, Vector4 Outline, float OutlinePixels)> Labels = new();
+    public List<(Vector3 Position, float Size, Vector4 Color, bool Flake)> Particles = new();
+
+    public void Write(string path)
+    {
+        using var w = new BinaryWriter(File.Create(path));
+        w.Write(Width); w.Write(Height);
+        foreach (var v in new[] { SkyTop, SkyBottom, Ambient, LightDir, LightColor, ViewPos }) V3(w, v);
+        w.Write(FogRange.X); w.Write(FogRange.Y);
+        M(w, GlView); M(w, GlProjection);
+        w.Write(Meshes.Count);
+        foreach (var (mesh, color, world) in Meshes) { w.Write(mesh); V4(w, color); M(w, world); }
+        w.Write(Labels.Count);
+        foreach (var l in Labels) { w.Write(l.Text); w.Write(l.Centre.X); w.Write(l.Centre.Y); w.Write(l.Pixels); V4(w, l.Color); V4(w, l.Outline); w.Write(l.OutlinePixels); }
+        w.Write(Particles.Count);
+        foreach (var p in Particles) { V3(w, p.Position); w.Write(p.Size); V4(w, p.Color); w.Write(p.Flake); }
+    }
+
+    public static Snapshot Read(string path)
+    {
+        using var r = new BinaryReader(File.OpenRead(path));
+        var s = new Snapshot { Width = r.ReadInt32(), Height = r.ReadInt32() };
+        s.SkyTop = V3(r); s.SkyBottom = V3(r); s.Ambient = V3(r); s.LightDir = V3(r); s.LightColor = V3(r); s.ViewPos = V3(r);
+        s.FogRange = new Vector2(r.ReadSingle(), r.ReadSingle());
+        s.GlView = M(r); s.GlProjection = M(r);
+        for (var n = r.ReadInt32(); n > 0; n--) s.Meshes.Add((r.ReadInt32(), V4(r), M(r)));
+        for (var n = r.ReadInt32(); n > 0; n--) s.Labels.Add((r.ReadString(), new Vector2(r.ReadSingle(), r.ReadSingle()), r.ReadSingle(), V4(r), V4(r), r.ReadSingle()));
+        for (var n = r.ReadInt32(); n > 0; n--) s.Particles.Add((V3(r), r.ReadSingle(), V4(r), r.ReadBoolean()));
+        return s;
+    }
+
+    private static void V3(BinaryWriter w, Vector3 v) { w.Write(v.X); w.Write(v.Y); w.Write(v.Z); }
+    private static void V4(BinaryWriter w, Vector4 v) { w.Write(v.X); w.Write(v.Y); w.Write(v.Z); w.Write(v.W); }
+    private static void M(BinaryWriter w, Matrix4x4 m) { for (var i = 0; i < 16; i++) w.Write(m[i / 4, i % 4]); }
+    private static Vector3 V3(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+    private static Vector4 V4(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+
+    private static Matrix4x4 M(BinaryReader r)
+    {
+        var m = new Matrix4x4();
+        for (var i = 0; i < 16; i++) m[i / 4, i % 4] = r.ReadSingle();
+        return m;
+    }
+}
