@@ -16,16 +16,22 @@ public sealed class PlatformServices : IDisposable
         AppEvents = appEvents;
         HttpRemoteConfig = remoteConfig;
         AnalyticsLog = analytics;
+        Ads = ads;
+        RemoteConfig = remoteConfig;
+        Analytics = analytics;
         Reachability = reachability;
     }
 
     public HouseAdNetwork HouseAds { get; }
-    public IAdMediation Ads => HouseAds;
     public LocalAppEvents AppEvents { get; }
     public HttpRemoteConfig HttpRemoteConfig { get; }
-    public IRemoteConfig RemoteConfig => HttpRemoteConfig;
     public AnalyticsLog AnalyticsLog { get; }
-    public IAnalytics Analytics => AnalyticsLog;
+
+    // What the game talks to: the local services above, unless a test puts another in their place
+    // before the game's components start.
+    public IAdMediation Ads { get; set; }
+    public IRemoteConfig RemoteConfig { get; set; }
+    public IAnalytics Analytics { get; set; }
     public INetworkReachability Reachability { get; set; }
 
     /// <summary>Builds the services for <paramref name="runtime"/> and registers them there (call on the game thread).</summary>

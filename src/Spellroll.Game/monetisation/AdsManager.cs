@@ -184,7 +184,12 @@ public sealed class AdsManager : SingletonService<AdsManager>
     public void Timer() => timer += 1f;
 
     /// <summary>Logs event <paramref name="name"/> with one parameter <paramref name="id"/> = <paramref name="content"/>.</summary>
-    public void SendAnalytics(string name, string id, string content) => _analytics.LogEvent(name, id, content);
+    public void SendAnalytics(string name, string id, string content)
+    {
+        // The engine log keeps a trace of each event beside the analytics file, for developers.
+        Log.Info($"analytics: {name} {id}={content}");
+        _analytics.LogEvent(name, id, content);
+    }
 
     /// <summary>Logs event <paramref name="name"/> with <paramref name="param"/> and then "connection_status"; the list itself is not changed.</summary>
     public void SendAnalytics(string name, IReadOnlyList<AnalyticsParameter> param)

@@ -16,7 +16,7 @@ namespace Spellroll.Platform;
 public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
 {
     public const int MaxBodyBytes = 64 * 1024;
-    public static readonly TimeSpan FetchTimeout = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan DefaultFetchTimeout = TimeSpan.FromSeconds(5);
 
     /// <summary>How long a 429 without a usable Retry-After throttles.</summary>
     public static readonly TimeSpan DefaultThrottle = TimeSpan.FromSeconds(60);
@@ -65,6 +65,9 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
     }
 
     /// <summary>Where the values come from, for log lines.</summary>
+    /// <summary>How long a fetch may take from the request to the last byte of the answer.</summary>
+    public TimeSpan FetchTimeout { get; init; } = DefaultFetchTimeout;
+
     public string Source => _url?.ToString() ?? _file ?? "nowhere";
 
     public ConfigInfo Info
@@ -141,7 +144,7 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
         {
             var why = e switch
             {
-                OperationCanceledException => $"no answer within {FetchTimeout.TotalSeconds:0} s",
+                OperationCanceledException => $"no answer within {FetchTimeout.TotalSeconds:0.#} s",
                 HttpRequestException h => h.Message,
                 _ => e.Message,
             };
