@@ -54,7 +54,7 @@ public sealed class PlatformServices : IDisposable
         var services = new PlatformServices(
             new HouseAdNetwork(runtime, HouseAdInventory.Load(settings.ContentRoot, log.Warning), settings.Ads, log.Warning),
             new LocalAppEvents(runtime, log.Info),
-            new HttpRemoteConfig(url, file, log.Warning),
+            new HttpRemoteConfig(url, file, log.Warning, info: log.Info),
             analytics,
             new OsNetworkReachability());
         runtime.SetService(services);

@@ -26,6 +26,7 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
     private readonly DependencyStatus _status;
     private readonly TimeProvider _time;
     private readonly Action<string> _warn;
+    private readonly Action<string>? _say;
     private readonly object _gate = new();
     private readonly CancellationTokenSource _stop = new();
     private readonly Lazy<HttpClient> _http = new(() => new HttpClient { Timeout = Timeout.InfiniteTimeSpan });
@@ -39,9 +40,11 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
     /// <param name="url">The server's address; null or empty reads <paramref name="file"/> instead.</param>
     /// <param name="file">A file holding the server's answer, for offline play.</param>
     /// <param name="warn">Receives one line per failed fetch, saying what and where.</param>
-    public HttpRemoteConfig(string? url, string? file, Action<string> warn, TimeProvider? time = null)
+    /// <param name="info">Receives one line per successful fetch with the values it brought.</param>
+    public HttpRemoteConfig(string? url, string? file, Action<string> warn, TimeProvider? time = null, Action<string>? info = null)
     {
         _warn = warn;
+        _say = info;
         _time = time ?? TimeProvider.System;
         if (!string.IsNullOrWhiteSpace(url))
         {
@@ -133,6 +136,7 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
                 _lastSuccess = _time.GetUtcNow().UtcDateTime;
                 _info = new ConfigInfo(LastFetchStatus.Success, FetchFailureReason.None, before.ThrottledEndTime, _lastSuccess);
             }
+            _say?.Invoke(Describe(values));
         }
         catch (Throttled t)
         {
@@ -152,6 +156,13 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
             _warn($"remote config: fetch from {Source} failed: {why}");
             throw new RemoteConfigFetchException(why);
         }
+    }
+
+    private string Describe(Dictionary<string, ConfigValue> values)
+    {
+        const int MaxLine = 400;
+        var text = $"remote config: {values.Count} values from {Source}: " + string.Join(", ", values.Select(v => v.Key + "=" + v.Value.Text));
+        return text.Length <= MaxLine ? text : text[..MaxLine] + "…";
     }
 
     private async Task<Dictionary<string, ConfigValue>> FetchUrlAsync(Uri url)

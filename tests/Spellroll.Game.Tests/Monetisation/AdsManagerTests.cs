@@ -18,6 +18,22 @@ public sealed class AdsManagerTests
         Assert.NotNull(scene.Platform.AppEvents.HideShowCallback);   // kept, never called: nothing covers the game here
     }
 
+    [Theory]
+    [InlineData("", "without an app key")]
+    [InlineData("spr-house-0000000000", "not the one these adverts are registered for")]
+    public void A_missing_or_unknown_app_key_fills_nothing_and_no_log_line_shows_a_key(string key, string warning)
+    {
+        using var scene = new AdsScene(appKey: key);
+        scene.Host.RunFor(HouseAdNetwork.FillDelaySeconds * 3);
+
+        Assert.False(scene.Ads.IsRewardedVideoReady());
+        var lines = scene.Host.Runtime.Log.Lines.Select(l => l.Text).ToList();
+        Assert.Contains(lines, l => l.Contains(warning, StringComparison.Ordinal));
+        var real = HouseAdInventory.Load(Spellroll.Game.Tests.EndToEnd.GameFixture.ShippedContent).AppKey;
+        Assert.DoesNotContain(lines, l => l.Contains(real, StringComparison.Ordinal) || (key.Length > 0 && l.Contains(key, StringComparison.Ordinal)));
+        Assert.DoesNotContain(scene.AnalyticsLines, l => l.Contains(real, StringComparison.Ordinal));
+    }
+
     // Script: "A" and "B" are requests with their own callbacks ("A?" while no video is
     // available); "reward", "fail" and "close" are the network's events. Expected: the callbacks
     // that ran, in order ("A+" success, "A-" failure).

@@ -11,7 +11,7 @@ namespace Spellroll.Game.Tests.Monetisation;
 /// </summary>
 internal sealed class AdsScene : IDisposable
 {
-    public AdsScene(AdsMode mode = AdsMode.Ready, IAdMediation? ads = null, INetworkReachability? network = null)
+    public AdsScene(AdsMode mode = AdsMode.Ready, IAdMediation? ads = null, INetworkReachability? network = null, string? appKey = null)
     {
         Host = GameTestHost.Create();
         Platform = PlatformServices.Install(Host.Runtime, new PlatformSettings { ContentRoot = GameFixture.ShippedContent, Ads = mode });
@@ -22,7 +22,7 @@ internal sealed class AdsScene : IDisposable
         Config = config.AddComponent<RemoteConfigInit>();
         Ads = new GameObject(Host.Runtime, "AdsManager").AddComponent<AdsManager>();
         Ads.remoteConfigInit = Config;
-        Ads.androidKey = HouseAdInventory.Load(GameFixture.ShippedContent).AppKey;
+        Ads.androidKey = appKey ?? HouseAdInventory.Load(GameFixture.ShippedContent).AppKey;
         Host.Step();
     }
 
