@@ -58,20 +58,38 @@ public sealed class AnalyticsCollector : IDisposable
     {
         lock (_fileGate)
         {
+            var adding = lines.Sum(Bytes);
+            if (QueuedBytes() + adding <= MaxQueuedBytes)
+            {
+                if (_outbox is null) _memory.AddRange(lines);
+                else AppendOutbox(lines);
+                return;
+            }
+            // Only a full queue is read back: the oldest lines make room for the new ones.
             var all = ReadOutbox();
             all.AddRange(lines);
-            var size = all.Sum(l => (long)Encoding.UTF8.GetByteCount(l) + 1);
+            var size = all.Sum(Bytes);
             var drop = 0;
-            while (size > MaxQueuedBytes && drop < all.Count) size -= Encoding.UTF8.GetByteCount(all[drop++]) + 1;
-            if (drop > 0)
-            {
-                if (!_warnedDrop) _warn($"analytics: the collector at {_url} has not taken events for a while; dropping the oldest to keep the queue under {MaxQueuedBytes / (1024 * 1024)} MB");
-                _warnedDrop = true;
-                all.RemoveRange(0, drop);
-                WriteOutbox(all);
-            }
-            else if (_outbox is null) _memory.AddRange(lines);
-            else AppendOutbox(lines);
+            while (size > MaxQueuedBytes && drop < all.Count) size -= Bytes(all[drop++]);
+            if (!_warnedDrop) _warn($"analytics: the collector at {_url} has not taken events for a while; dropping the oldest to keep the queue under {MaxQueuedBytes / (1024 * 1024)} MB");
+            _warnedDrop = true;
+            all.RemoveRange(0, drop);
+            WriteOutbox(all);
+        }
+    }
+
+    private static long Bytes(string line) => Encoding.UTF8.GetByteCount(line) + 1;
+
+    private long QueuedBytes()
+    {
+        if (_outbox is null) return _memory.Sum(Bytes);
+        try
+        {
+            return File.Exists(_outbox) ? new FileInfo(_outbox).Length : 0;
+        }
+        catch (IOException)
+        {
+            return 0;
         }
     }
 

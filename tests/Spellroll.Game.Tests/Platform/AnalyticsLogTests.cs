@@ -86,4 +86,19 @@ public sealed class AnalyticsLogTests : IDisposable
         Assert.Null(log.Collector);
         Assert.False(File.Exists(Path.Combine(_data.Folder, AnalyticsCollector.OutboxFileName)));
     }
+
+    [Fact]
+    public void A_full_queue_drops_its_oldest_lines_and_stays_under_5_MB()
+    {
+        var outbox = Path.Combine(_data.Folder, AnalyticsCollector.OutboxFileName);
+        var old = "{\"name\":\"old\",\"pad\":\"" + new string('x', 1000) + "\"}";
+        File.WriteAllLines(outbox, Enumerable.Repeat(old, (int)(AnalyticsCollector.MaxQueuedBytes / 1004)));
+        using var collector = new AnalyticsCollector(LocalHttpServer.RefusingUrl(), _data.Folder, Warn, TimeProvider.System);
+
+        collector.Add(["{\"name\":\"new\"}"]);
+
+        Assert.True(new FileInfo(outbox).Length <= AnalyticsCollector.MaxQueuedBytes);
+        Assert.Equal("{\"name\":\"new\"}", File.ReadAllLines(outbox)[^1]);
+        Assert.Single(_warnings, w => w.Contains("dropping the oldest", StringComparison.Ordinal));
+    }
 }
