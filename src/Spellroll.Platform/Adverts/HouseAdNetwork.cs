@@ -9,7 +9,8 @@ namespace Spellroll.Platform;
 /// raises ended, rewarded and closed; closed early, closed only; one that cannot be shown raises
 /// show-failed. Interstitials work the same way without a reward, once loaded; a banner, once
 /// loaded and displayed, is a strip along the bottom. Every event is raised on the game thread by
-/// the platform's per-frame pump, never inside the call that caused it. Timing follows the
+/// the platform's per-frame pump, never inside the call that caused it. While a full-screen advert
+/// is up, the keys that go down reach nothing beneath it (its backdrop takes the pointer). Timing follows the
 /// runtime's real-time clock, so the headless host runs adverts on its manual clock.
 /// </summary>
 public sealed class HouseAdNetwork : IAdMediation
@@ -27,6 +28,7 @@ public sealed class HouseAdNetwork : IAdMediation
     public static readonly AdPlacement DefaultPlacement = new("DefaultRewardedVideo", "Reward", 1);
 
     private readonly Clock _clock;
+    private readonly InputState _input;
     private readonly PlatformPump _pump;
     private readonly HouseAdInventory _inventory;
     private readonly AdsMode _mode;
@@ -36,6 +38,7 @@ public sealed class HouseAdNetwork : IAdMediation
     private bool _rewardedAvailable, _interstitialReady, _bannerLoaded, _bannerWanted;
     private Show? _showing;
     private int _nextAd;
+    private bool _keyRefused;
 
     private sealed class Show(HouseAd ad, AdFormat format)
     {
@@ -48,6 +51,7 @@ public sealed class HouseAdNetwork : IAdMediation
     public HouseAdNetwork(Runtime runtime, HouseAdInventory inventory, AdsMode mode, Action<string> warn)
     {
         _clock = runtime.Clock;
+        _input = runtime.Input;
         _inventory = inventory;
         _mode = mode;
         _warn = warn;
@@ -83,15 +87,14 @@ public sealed class HouseAdNetwork : IAdMediation
 
     public void Init(string appKey, IReadOnlyList<string> adUnits)
     {
-        // The key itself never reaches a log line: only whether it was accepted.
-        if (string.IsNullOrEmpty(appKey))
+        // The key itself never reaches a log line: only whether it was accepted, once per launch.
+        var refusal = string.IsNullOrEmpty(appKey) ? "initialised without an app key"
+            : !string.Equals(appKey, _inventory.AppKey, StringComparison.Ordinal) ? "the app key is not the one these adverts are registered for"
+            : null;
+        if (refusal is not null)
         {
-            _warn("house adverts: initialised without an app key; no advert will fill");
-            return;
-        }
-        if (!string.Equals(appKey, _inventory.AppKey, StringComparison.Ordinal))
-        {
-            _warn("house adverts: the app key is not the one these adverts are registered for; no advert will fill");
+            if (!_keyRefused) _warn($"house adverts: {refusal} (content/{HouseAdInventory.FileName}); no advert will fill");
+            _keyRefused = true;
             return;
         }
         if (_inventory.Adverts.Count == 0) return;
@@ -196,6 +199,8 @@ public sealed class HouseAdNetwork : IAdMediation
             if (_bannerWanted) PutBannerUp();
         }
         if (_showing is not { EndsAt: { } ends } show) return;
+        // A full-screen advert has the keyboard, as it would have the device: nothing beneath sees a key.
+        _input.ConsumeKeysDown();
         if (show.CloseRequested) Finish(show, watched: false);
         else if (now >= ends) Finish(show, watched: true);
         else Presenter?.Countdown((float)(ends - now));

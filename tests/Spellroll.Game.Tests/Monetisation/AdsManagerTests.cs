@@ -28,7 +28,7 @@ public sealed class AdsManagerTests
 
         Assert.False(scene.Ads.IsRewardedVideoReady());
         var lines = scene.Host.Runtime.Log.Lines.Select(l => l.Text).ToList();
-        Assert.Contains(lines, l => l.Contains(warning, StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains(warning, StringComparison.Ordinal));
         var real = HouseAdInventory.Load(Spellroll.Game.Tests.EndToEnd.GameFixture.ShippedContent).AppKey;
         Assert.DoesNotContain(lines, l => l.Contains(real, StringComparison.Ordinal) || (key.Length > 0 && l.Contains(key, StringComparison.Ordinal)));
         Assert.DoesNotContain(scene.AnalyticsLines, l => l.Contains(real, StringComparison.Ordinal));

@@ -65,6 +65,23 @@ public sealed class AdvertFlowTests : IDisposable
     }
 
     [Fact]
+    public void Keys_pressed_under_a_full_screen_advert_reach_nothing_beneath_it()
+    {
+        var host = Boot(AdsMode.Ready);
+        AdsManager.Instance!.ShowRewardedVideo(null, null, 1);
+        host.Step();
+        host.Step();
+        var letter = (char)('A' + _game!.Level.NextCharacter());
+        _game.Press(letter, frames: 2);
+        Assert.False(_game.GM.IsGameplay);
+
+        host.RunFor(HouseAdNetwork.AdvertSeconds);
+        Assert.False(View.advert.ActiveSelf);
+        _game.Press(letter, frames: 2);
+        Assert.True(_game.GM.IsGameplay);
+    }
+
+    [Fact]
     public void The_countdown_runs_on_real_time_while_game_time_stands_still()
     {
         var host = Boot(AdsMode.Ready);
