@@ -96,6 +96,28 @@ public sealed class AdvertFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_due_interstitial_that_has_loaded_shows_without_a_reward_and_resets_the_pacing()
+    {
+        var host = Boot(AdsMode.Ready);
+        var ads = AdsManager.Instance!;
+        ads.remoteConfigInit!.interstitialPlayCount = 1;
+        ads.remoteConfigInit.interstitialTimeInterval = 0;
+        ads.ShowInterstitial(true);   // due, not loaded yet: two loads asked for, nothing shown
+        host.Step();
+        Assert.False(View.advert.ActiveSelf);
+        host.RunFor(HouseAdNetwork.FillDelaySeconds + 0.1);
+
+        ads.ShowInterstitial(true);
+        host.Step();
+        host.Step();
+        Assert.True(View.advert.ActiveSelf);
+        Assert.StartsWith("Advert ends in", View.caption.Text, StringComparison.Ordinal);
+        Assert.Equal((0, 0f), (ads.countInterstitial, ads.timer));
+        host.RunFor(HouseAdNetwork.AdvertSeconds + 0.1);
+        Assert.False(View.advert.ActiveSelf);
+    }
+
+    [Fact]
     public void A_loaded_banner_is_a_strip_along_the_bottom_while_displayed()
     {
         var host = Boot(AdsMode.Ready);
