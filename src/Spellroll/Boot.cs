@@ -15,7 +15,7 @@ public static class Boot
             AnalyticsUrl = options.AnalyticsUrl,
             Ads = options.Ads,
         });
-        // The last analytics lines reach the disk (and the collector) however the run ends.
+        // At exit the last analytics lines reach the disk, and the collector when one is set.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => platform.Dispose();
         if (options.Gallery) Game.GalleryScene.Build(runtime);
         else if (options.Demo) Game.DemoScene.Build(runtime);

@@ -194,6 +194,11 @@ public sealed class AnalyticsCollector : IDisposable
         }
         try
         {
+            if (lines.Count == 0)
+            {
+                File.Delete(_outbox);
+                return;
+            }
             var tmp = _outbox + ".tmp";
             File.WriteAllText(tmp, string.Concat(lines.Select(l => l + "\n")));
             File.Move(tmp, _outbox, overwrite: true);
