@@ -20,6 +20,7 @@ public sealed class Options
     public bool Gallery { get; set; }
     public bool Demo { get; set; }
     public bool Placeholder { get; set; }
+    public bool Verbose { get; set; }
     public Platform.AdsMode Ads { get; set; } = Platform.AdsMode.Ready;
     public string? RemoteConfigUrl { get; set; }
     public string? AnalyticsUrl { get; set; }
@@ -47,6 +48,7 @@ public static class CommandLine
           --gallery          show the gallery of interface controls instead of the game
           --demo             show the rendering demo scene instead of the game
           --placeholder      show the still placeholder scene instead of the game
+          --verbose          also print the log's info lines (analytics, loading) on the terminal
           --ads MODE         house adverts: ready (fill, the default), none (never fill),
                              fail (fill, but every show fails)
           --remote-config URL  fetch the remote values from URL (default: the settings key
@@ -95,6 +97,7 @@ public static class CommandLine
                     case "--gallery": o.Gallery = true; break;
                     case "--demo": o.Demo = true; break;
                     case "--placeholder": o.Placeholder = true; break;
+                    case "--verbose": o.Verbose = true; break;
                     case "--ads":
                         var mode = Next();
                         o.Ads = mode switch

@@ -5,14 +5,14 @@ namespace Spellroll;
 /// <summary>Runs the game in a window.</summary>
 public static class WindowRun
 {
-    public static int Run(Options options)
+    public static int Run(Options options, DataDirectory data)
     {
-        var data = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
         var runtimeOptions = new RuntimeOptions
         {
             Seed = options.Seed,
-            SettingsFilePath = Path.Combine(data, DataFolder.SettingsFileName),
-            LogFilePath = Path.Combine(data, DataFolder.LogFileName),
+            SettingsFilePath = data.SettingsFile,
+            LogFilePath = data.LogFile,
+            VerboseLog = options.Verbose,
         };
         var size = options.Windowed ?? (540, 960);
         var window = new Raylib.WindowOptions
@@ -32,6 +32,7 @@ public static class WindowRun
         {
             // Loads finish in the background here, so a frame never waits for the disk.
             ResourceSystem.Of(runtime).WaitOnPoll = false;
+            if (data.Warning is not null) runtime.Log.Warning(data.Warning);
             Boot.Start(runtime, options);
         });
     }

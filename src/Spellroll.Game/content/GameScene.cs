@@ -91,5 +91,6 @@ public static class GameScene
             return root;
         });
         runtime.Attach(scene);
+        SaveNoticeScreen.Build(runtime);
     }
 }
