@@ -14,9 +14,9 @@ namespace Spellroll.Game;
 /// </summary>
 public sealed class AdvertView : Component, IAdPresenter
 {
-    /// <summary>Above every screen of the game, the input blocker included.</summary>
-    public const int AdvertSortingOrder = 1000;
-    public const int BannerSortingOrder = 900;
+    /// <summary>Above every screen of the game, the input blocker included; only the save notice sorts higher.</summary>
+    public const int AdvertSortingOrder = SaveNoticeScreen.SortingOrder - 10;
+    public const int BannerSortingOrder = AdvertSortingOrder - 10;
 
     public GameObject advert = null!;
     public GameObject banner = null!;
