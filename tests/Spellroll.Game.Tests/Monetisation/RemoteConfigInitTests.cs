@@ -99,14 +99,18 @@ public sealed class RemoteConfigInitTests : IDisposable
         _host.Step();
 
         using var stop = new CancellationTokenSource();
+        using var published = new ManualResetEventSlim();
         var writer = Task.Run(() =>
         {
             while (!stop.IsCancellationRequested)
             {
                 flip.Flip();
                 config.ShowData();
+                published.Set();
             }
         });
+        // A busy machine may start the writer late; the reads below must overlap its writes.
+        Assert.True(published.Wait(TimeSpan.FromSeconds(10)));
         var seen = new HashSet<string?>();
         for (var i = 0; i < 200_000; i++)
         {
