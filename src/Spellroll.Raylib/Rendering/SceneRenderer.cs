@@ -7,9 +7,10 @@ using Rl = Raylib_cs.Raylib;
 namespace Spellroll.Raylib.Rendering;
 
 /// <summary>
-/// Draws one frame of the scene: the sky and the 3D scene into a render target of the game's
-/// render resolution, that target stretched over the window, then the world labels at full
-/// window resolution.
+/// Draws one frame of the scene: the sky and the 3D scene, then the world labels at full window
+/// resolution. At the window's own resolution the scene goes straight into the back buffer; only
+/// while the game renders at a lower resolution does it go into a render target of that size,
+/// stretched over the window (the software rasteriser pays for every full-window copy and clear).
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -42,34 +43,48 @@ internal sealed class SceneRenderer : IDisposable
     public void Render(Runtime runtime, int windowWidth, int windowHeight)
     {
         var screen = runtime.Screen;
-        EnsureTarget(screen.Width, screen.Height);
+        var direct = screen.Width == windowWidth && screen.Height == windowHeight;
         var registry = RenderRegistry.Of(runtime);
         var settings = runtime.Service<RenderSettings>();
         var sky = settings.Skybox ?? DefaultSky;
         var camera = MainCamera(registry);
-
-        Rl.BeginTextureMode(_target);
-        Rl.ClearBackground(LitShader.ToBytes(sky.Bottom));
-        Rl.DrawRectangleGradientV(0, 0, _target.Texture.Width, _target.Texture.Height, LitShader.ToBytes(sky.Top), LitShader.ToBytes(sky.Bottom));
         ViewSetup view = default;
-        if (camera is not null)
+        if (direct)
         {
-            view = new ViewSetup(camera, screen.Aspect);
-            Draw3D(registry, settings, sky, view);
+            ReleaseTarget();
+            // The host has cleared colour and depth; the sky covers the whole window.
+            Rl.DrawRectangleGradientV(0, 0, windowWidth, windowHeight, LitShader.ToBytes(sky.Top), LitShader.ToBytes(sky.Bottom));
+            if (camera is not null)
+            {
+                view = new ViewSetup(camera, screen.Aspect);
+                Draw3D(registry, settings, sky, view, windowHeight);
+            }
         }
-        Rl.EndTextureMode();
+        else
+        {
+            EnsureTarget(screen.Width, screen.Height);
+            Rl.BeginTextureMode(_target);
+            Rl.ClearBackground(LitShader.ToBytes(sky.Bottom));
+            Rl.DrawRectangleGradientV(0, 0, _target.Texture.Width, _target.Texture.Height, LitShader.ToBytes(sky.Top), LitShader.ToBytes(sky.Bottom));
+            if (camera is not null)
+            {
+                view = new ViewSetup(camera, screen.Aspect);
+                Draw3D(registry, settings, sky, view, _target.Texture.Height);
+            }
+            Rl.EndTextureMode();
 
-        var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-        // Particles leave the target's alpha below 1; the scene is opaque, so copy it without blending.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Rl.DrawTexturePro(_target.Texture, source, new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+            var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+            // Particles leave the target's alpha below 1; the scene is opaque, so copy it without blending.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Rl.DrawTexturePro(_target.Texture, source, new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         if (camera is not null) _labels.Draw(registry, view, windowWidth, windowHeight);
     }
 
-    private void Draw3D(RenderRegistry registry, RenderSettings settings, SkyMaterial sky, in ViewSetup view)
+    private void Draw3D(RenderRegistry registry, RenderSettings settings, SkyMaterial sky, in ViewSetup view, int targetHeight)
     {
         Rlgl.DrawRenderBatchActive();
         // BeginMode3D saves the 2D matrices and turns on the depth test; its own camera is then replaced.
@@ -83,7 +98,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             // raylib's matrices are column-vector ones; the row-vector product is transposed back.
             var mvp = Matrix4x4.Transpose(Matrix4x4.Transpose(view.GlView) * Matrix4x4.Transpose(view.GlProjection));
-            _shader.Begin(mvp, settings.AmbientLight, lightDir, lightColor, view.Position, sky.Top, sky.Bottom, FogRange, _target.Texture.Height);
+            _shader.Begin(mvp, settings.AmbientLight, lightDir, lightColor, view.Position, sky.Top, sky.Bottom, FogRange, targetHeight);
         }
         // The mirrored view turns the meshes' winding around, so their outer faces now count as back faces.
         Rlgl.SetCullFace(0);
@@ -111,6 +126,13 @@ internal sealed class SceneRenderer : IDisposable
         var light = registry.Lights[0];
         var c = light.Color;
         return (light.Transform.Forward, new Vector3(c.R, c.G, c.B) * light.Intensity);
+    }
+
+    private void ReleaseTarget()
+    {
+        if (_target.Id == 0) return;
+        Rl.UnloadRenderTexture(_target);
+        _target = default;
     }
 
     private void EnsureTarget(int width, int height)
