@@ -17,17 +17,18 @@ work=$(mktemp -d /tmp/spellroll-window-bench.XXXXXX)
 trap 'rm -rf "$work"' EXIT
 for scene in demo game; do dotnet "$ref" dump $scene "$work/$scene.snap"; done
 
-# One line per run: scene, program, ms/frame, CPU ms/frame (user + system over the whole process), peak MiB.
+# One line per run: scene, program, ms/frame, CPU ms/frame (all the process's threads, over the measured frames), peak MiB.
 cat > "$work/rounds.sh" <<'INNER'
 set -euo pipefail
 rounds=$1 frames=$2 ref=$3 work=$4; shift 4
 run() {
   local scene=$1 name=$2; shift 2
-  local out ms user sys kb
-  out=$(/usr/bin/time -f "TIME %U %S %M" "$@" 2>&1 | grep -E '^TIME|ms/frame')
+  local out ms cpu kb
+  out=$(/usr/bin/time -f "TIME %M" "$@" 2>&1 | grep -E '^TIME|ms/frame')
   ms=$(grep -oE '[0-9.]+ ms/frame' <<<"$out" | head -1 | cut -d' ' -f1)
-  read -r _ user sys kb < <(grep '^TIME' <<<"$out")
-  echo "$scene $name ${ms:-?} $(awk -v u="$user" -v s="$sys" -v f="$frames" 'BEGIN { printf "%.2f", (u + s) * 1000 / (f + 60) }') $((kb / 1024))"
+  cpu=$(grep -oE '[0-9.]+ ms CPU/frame' <<<"$out" | head -1 | cut -d' ' -f1)
+  kb=$(grep '^TIME' <<<"$out" | cut -d' ' -f2)
+  echo "$scene $name ${ms:-?} ${cpu:-?} $((kb / 1024))"
 }
 for r in $(seq "$rounds"); do
   for scene in demo game; do

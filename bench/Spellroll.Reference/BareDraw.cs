@@ -80,9 +80,14 @@ internal static class BareDraw
         var up = new Vector3(s.GlView.M21, s.GlView.M22, s.GlView.M23);
 
         var clock = new Stopwatch();
+        var cpu = TimeSpan.Zero;
         for (var frame = 0; frame < Warmup + frames && !Rl.WindowShouldClose(); frame++)
         {
-            if (frame == Warmup) clock.Start();
+            if (frame == Warmup)
+            {
+                cpu = Process.GetCurrentProcess().TotalProcessorTime;
+                clock.Start();
+            }
             Rl.BeginDrawing();
             Rl.ClearBackground(Color.Black);
             Rl.DrawRectangleGradientV(0, 0, s.Width, s.Height, Bytes(s.SkyTop), Bytes(s.SkyBottom));
@@ -136,7 +141,8 @@ internal static class BareDraw
             Rl.EndDrawing();
         }
         clock.Stop();
-        Console.WriteLine(FormattableString.Invariant($"reference: {frames} frames, {clock.Elapsed.TotalMilliseconds / frames:F2} ms/frame, {groups.Count} mesh draw calls for {s.Meshes.Count} renderers, {s.Particles.Count} particles, {s.Labels.Count} labels"));
+        cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
+        Console.WriteLine(FormattableString.Invariant($"reference: {frames} frames, {clock.Elapsed.TotalMilliseconds / frames:F2} ms/frame, {cpu.TotalMilliseconds / frames:F2} ms CPU/frame in all threads, {groups.Count} mesh draw calls for {s.Meshes.Count} renderers, {s.Particles.Count} particles, {s.Labels.Count} labels"));
         Rl.CloseWindow();
         return 0;
     }

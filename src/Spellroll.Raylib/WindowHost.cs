@@ -11,6 +11,9 @@ public static class WindowHost
 {
     private const int BenchWarmupFrames = 60;
 
+    /// <summary>Real seconds without a load in flight before the bench starts counting, so start-up and the first level's loading stay out of its figures.</summary>
+    private const double BenchQuietSeconds = 2;
+
     /// <summary>
     /// Opens the window, starts the plugins, boots the game with <paramref name="boot"/>, and runs
     /// frames until the window is closed, the game quits, or a screenshot or bench run is done.
@@ -82,7 +85,7 @@ public static class WindowHost
         var guard = new FrameGuard(runtime.Log, "window");
         var overlays = new OverlayList(window.Overlays, runtime.Log);
         var appliedFps = int.MinValue;
-        var bench = window.BenchFrames is { } n ? new FrameBench(n, BenchWarmupFrames) : null;
+        var bench = window.BenchFrames is { } n ? new FrameBench(n, BenchWarmupFrames, BenchQuietSeconds) : null;
         long frames = 0;
         while (!Rl.WindowShouldClose())
         {
@@ -92,7 +95,7 @@ public static class WindowHost
                 Rl.SetTargetFPS(fps);
                 appliedFps = fps;
             }
-            bench?.BeginFrame();
+            bench?.BeginFrame(runtime);
             input.Poll(runtime.Input);
             if (input.FullscreenToggled)
             {
@@ -154,12 +157,19 @@ public static class WindowHost
         }
     }
 
-    /// <summary>Times frames and counts the managed bytes they allocate, after a warm-up.</summary>
-    private sealed class FrameBench(int frames, int warmup)
+    /// <summary>
+    /// Times frames and counts the managed bytes they allocate, after a warm-up of at least
+    /// <paramref name="warmup"/> frames that lasts until no resource load has been in flight for
+    /// <paramref name="quietSeconds"/> of real time.
+    /// </summary>
+    private sealed class FrameBench(int frames, int warmup, double quietSeconds)
     {
         private readonly Stopwatch _clock = new();
-        private int _frame;
+        private readonly Stopwatch _quiet = Stopwatch.StartNew();
+        private int _warmed;
+        private int _measured = -1;
         private long _startBytes;
+        private TimeSpan _startCpu;
         private int _startGcs;
         private double _updateMs;
         private long _frameStart;
@@ -167,12 +177,18 @@ public static class WindowHost
         private long _updateBytes;
         private int _drawCalls, _instances, _particles;
 
-        public void BeginFrame()
+        private bool Measuring => _measured >= 0;
+
+        public void BeginFrame(Runtime runtime)
         {
-            if (_frame == warmup)
+            if (!Measuring)
             {
+                if (ResourceSystem.Of(runtime).LoadsInFlight > 0) _quiet.Restart();
+                if (_warmed < warmup || _quiet.Elapsed.TotalSeconds < quietSeconds) return;
+                _measured = 0;
                 _startBytes = GC.GetAllocatedBytesForCurrentThread();
                 _startGcs = GC.CollectionCount(0);
+                _startCpu = Process.GetCurrentProcess().TotalProcessorTime;
                 _clock.Start();
             }
             _frameStart = _clock.ElapsedTicks;
@@ -181,19 +197,24 @@ public static class WindowHost
 
         public void Updated()
         {
-            if (_frame < warmup) return;
+            if (!Measuring) return;
             _updateMs += (_clock.ElapsedTicks - _frameStart) * 1000.0 / Stopwatch.Frequency;
             _updateBytes += GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes;
         }
 
         public bool EndFrame(SceneRenderer scene)
         {
-            _frame++;
+            if (!Measuring)
+            {
+                _warmed++;
+                return false;
+            }
             _drawCalls = scene.MeshDrawCalls;
             _instances = scene.MeshInstances;
             _particles = scene.Particles;
-            if (_frame < warmup + frames) return false;
+            if (++_measured < frames) return false;
             _clock.Stop();
+            _startCpu = Process.GetCurrentProcess().TotalProcessorTime - _startCpu;
             return true;
         }
 
@@ -202,7 +223,7 @@ public static class WindowHost
             var bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
             var total = _clock.Elapsed.TotalMilliseconds;
             return FormattableString.Invariant(
-                $"bench: {frames} frames, {total / frames:F2} ms/frame ({_updateMs / frames:F2} ms update, {(total - _updateMs) / frames:F2} ms draw), {(double)bytes / frames:F1} bytes/frame ({(double)_updateBytes / frames:F1} in the update), {GC.CollectionCount(0) - _startGcs} gen0 collections, {_drawCalls} mesh draw calls for {_instances} renderers, {_particles} particles");
+                $"bench: {frames} frames after {_warmed} to warm up, {total / frames:F2} ms/frame ({_updateMs / frames:F2} ms update, {(total - _updateMs) / frames:F2} ms draw), {_startCpu.TotalMilliseconds / frames:F2} ms CPU/frame in all threads, {(double)bytes / frames:F1} bytes/frame ({(double)_updateBytes / frames:F1} in the update), {GC.CollectionCount(0) - _startGcs} gen0 collections, {_drawCalls} mesh draw calls for {_instances} renderers, {_particles} particles");
         }
     }
 }

@@ -20,6 +20,7 @@ public sealed class ResourceSystem
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly List<(string Prefix, Func<string, Func<GameObject>?> Resolve)> _sources = new();
     private readonly ConcurrentDictionary<string, Lazy<object?>> _loaded = new(StringComparer.Ordinal);
+    private int _inFlight;
 
     private ResourceSystem(Runtime runtime) => _runtime = runtime;
 
@@ -41,6 +42,9 @@ public sealed class ResourceSystem
     /// so that no frame waits for the disk.
     /// </summary>
     public bool WaitOnPoll { get; set; } = true;
+
+    /// <summary>Loads queued on worker threads that have not finished yet (any thread may read it).</summary>
+    public int LoadsInFlight => Volatile.Read(ref _inFlight);
 
     /// <summary>Folder of the content files.</summary>
     public string ContentRoot => _runtime.Options.ContentRoot;
@@ -83,7 +87,15 @@ public sealed class ResourceSystem
         {
             var fresh = new Lazy<object?>(() => Find(path), LazyThreadSafetyMode.ExecutionAndPublication);
             work = _loaded.GetOrAdd(path, fresh);
-            if (ReferenceEquals(work, fresh)) ThreadPool.UnsafeQueueUserWorkItem(static w => _ = w.Value, work, preferLocal: false);
+            if (ReferenceEquals(work, fresh))
+            {
+                Interlocked.Increment(ref _inFlight);
+                ThreadPool.UnsafeQueueUserWorkItem(static job =>
+                {
+                    _ = job.Work.Value;
+                    Interlocked.Decrement(ref job.System._inFlight);
+                }, (Work: work, System: this), preferLocal: false);
+            }
         }
         if (work.IsValueCreated) return new ResourceRequest(path, work.Value);
         return new ResourceRequest(path, work, WaitOnPoll);
