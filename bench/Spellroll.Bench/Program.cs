@@ -12,6 +12,7 @@ public static class Program
         ("game", GameBench.Run),
         ("tweens", TweenBench.Run),
         ("physics", PhysicsBench.Run),
+        ("autoplay", AutoplayBench.Run),
     ];
 
     public static int Main(string[] args)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Spellroll.Engine;
 using Spellroll.Game;
@@ -33,6 +34,7 @@ public static class HeadlessRun
     {
         var player = new AutoPlayer(host.Runtime, new AutoPlayerSettings { Seed = seed }, host.PressKey);
         int played = 0, won = 0;
+        var started = Stopwatch.GetTimestamp();
         player.LevelEnded += r =>
         {
             played++;
@@ -62,6 +64,9 @@ public static class HeadlessRun
         {
             return Fail(e.ToString());
         }
+        var wall = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"autoplay: {host.Elapsed:0.0} s of game simulated in {wall:0.00} s ({host.Elapsed / Math.Max(wall, 1e-6):0}x real time)"));
         Console.WriteLine($"autoplay: {played} played, {won} won, {played - won} lost");
         return 0;
     }

@@ -7,7 +7,7 @@ namespace Spellroll.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<long, OverlapPair> _overlaps = new();
-    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _visitPair;
+    private readonly List<IDynamicTreeProxy> _nearby = new();
     private readonly List<long> _scratchKeys = new();
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
@@ -45,9 +45,22 @@ public sealed partial class PhysicsWorld
             var pb = _bodies[i];
             if (pb.IsMoving && pb.Jitter.IsActive) pb.ScannedStamp = _stamp;
         }
-        // The broad phase already keeps every pair of shapes whose (expanded) boxes overlap,
-        // trigger pairs included: only those need an exact test.
-        Simulation.DynamicTree.EnumerateOverlaps(_visitPair, false);
+        // Only shapes near an awake moving body can have entered or left one of its pairs: ask the
+        // tree around each of them (walking every pair the broad phase keeps costs far more).
+        var tree = Simulation.DynamicTree;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var pb = _bodies[i];
+            if (pb.ScannedStamp != _stamp) continue;
+            foreach (var collider in pb.Colliders)
+            {
+                var shape = collider.shape!;
+                _nearby.Clear();
+                tree.Query(_nearby, shape.WorldBoundingBox);
+                foreach (var proxy in _nearby)
+                    if (proxy is ColliderShape other && other != shape) VisitPair(shape, other);
+            }
+        }
         for (var i = 0; i < _bodies.Count; i++)
         {
             var pb = _bodies[i];
@@ -57,9 +70,8 @@ public sealed partial class PhysicsWorld
         PruneOverlaps();
     }
 
-    private void VisitPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    private void VisitPair(ColliderShape a, ColliderShape b)
     {
-        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return;
         var ca = a.Collider;
         var cb = b.Collider;
         if (ca.body is not { } ba || cb.body is not { } bb || ba == bb) return;

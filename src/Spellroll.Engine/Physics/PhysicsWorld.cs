@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
@@ -27,7 +28,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _runtime = runtime;
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
-        _visitPair = VisitPair;
         _sweepPre = SweepPre;
         _sweepPost = SweepPost;
     }
@@ -57,6 +57,12 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Stopwatch ticks spent inside Jitter's own step, summed over all steps (for benchmarks).</summary>
     internal long SimulationTicks { get; private set; }
 
+    /// <summary>Stopwatch ticks the world spends around Jitter's step (placing moved bodies, writing poses back, trigger overlaps), summed (for benchmarks).</summary>
+    internal long OverheadTicks { get; private set; }
+
+    /// <summary>Steps taken with anything in the world (for benchmarks).</summary>
+    internal long StepCount { get; private set; }
+
     /// <summary>
     /// Advances the simulation by one fixed step of <paramref name="dtSeconds"/>: bodies whose
     /// transform code moved are placed there first, then the world steps, the moved bodies write
@@ -65,14 +71,18 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Step(float dtSeconds)
     {
         if (_disposed || _bodies.Count == 0) return;
+        var t0 = Stopwatch.GetTimestamp();
         SyncFromTransforms();
         _beganThisStep.Clear();
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var t1 = Stopwatch.GetTimestamp();
         Simulation.Step(dtSeconds, false);
-        SimulationTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        var t2 = Stopwatch.GetTimestamp();
         RestoreNonFiniteBodies();
         WriteBackToTransforms();
         UpdateOverlaps();
+        SimulationTicks += t2 - t1;
+        OverheadTicks += t1 - t0 + Stopwatch.GetTimestamp() - t2;
+        StepCount++;
     }
 
     internal void Attach(Collider collider)
@@ -241,8 +251,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var t = pb.Owner.Transform;
             JVector position = pb.Jitter.Position;
             JQuaternion orientation = pb.Jitter.Orientation;
-            t.Position = position;
-            t.Rotation = orientation;
+            t.SetPositionAndRotation(position, orientation);
             pb.SyncedVersion = t.Version;
         }
     }
