@@ -23,6 +23,8 @@ public static class Program
             Console.Error.WriteLine(problem);
             return 2;
         }
-        return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
+        using var data = DataDirectory.Open(options.DataDir);
+        if (data is null) return 2;
+        return options.Headless ? HeadlessRun.Run(options, data) : WindowRun.Run(options, data);
     }
 }

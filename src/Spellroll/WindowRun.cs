@@ -5,14 +5,14 @@ namespace Spellroll;
 /// <summary>Runs the game in a window.</summary>
 public static class WindowRun
 {
-    public static int Run(Options options)
+    public static int Run(Options options, DataDirectory data)
     {
-        var data = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
         var runtimeOptions = new RuntimeOptions
         {
             Seed = options.Seed,
-            SettingsFilePath = Path.Combine(data, DataFolder.SettingsFileName),
-            LogFilePath = Path.Combine(data, DataFolder.LogFileName),
+            SettingsFilePath = data.SettingsFile,
+            LogFilePath = data.LogFile,
+            VerboseLog = options.Verbose,
         };
         var size = options.Windowed ?? (540, 960);
         var window = new Raylib.WindowOptions
@@ -35,6 +35,7 @@ public static class WindowRun
             // Loads finish in the background here, so a frame never waits for the disk; a screenshot
             // waits for them, so that its picture does not depend on the disk's speed either.
             ResourceSystem.Of(runtime).WaitOnPoll = options.Screenshot is not null;
+            if (data.Warning is not null) runtime.Log.Warning(data.Warning);
             Boot.Start(runtime, options);
         });
     }

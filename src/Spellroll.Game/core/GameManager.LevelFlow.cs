@@ -23,6 +23,11 @@ public sealed partial class GameManager
         LoadSkinBought();
         skinBought[0] = true;
         SaveSkinBought();
+        if (!skinBought[SkinUsed])
+        {
+            DevLog.LogError($"player record: \"skinUsed\" {SkinUsed} is a skin not owned; set to 0");
+            SkinUsed = 0;
+        }
         yield return LoadLevel(false);
         yield return Waits.PhysicsStep;
     }
@@ -45,7 +50,7 @@ public sealed partial class GameManager
         tempLevel = ChooseStage();
 
         // A stored level below 1 (a hand-edited record) gives a negative look: the sky stays as it
-        // was and the missing stage is logged below, instead of the load dying on the index.
+        // was and the missing stage gives way to another below, instead of the load dying on the index.
         var look = LookOf(Level);
         if (look >= 0 && look < lightingColor.Length) RenderSettings.Current.AmbientLight = lightingColor[look];
         if (look >= 0 && look < skybox.Length) RenderSettings.Current.Skybox = skybox[look];
@@ -61,7 +66,7 @@ public sealed partial class GameManager
         while (true)
         {
             var path = Const.STAGE_PATH + tempLevel.ToString(CultureInfo.InvariantCulture);
-            DevLog.LogWarning(path);
+            DevLog.Log(path);
             var request = Resources.LoadAsync(path);
             while (!request.IsDone) yield return Waits.PhysicsStep;
             environment = request.Asset is Template template ? template.Instantiate(objectParent) : null;
