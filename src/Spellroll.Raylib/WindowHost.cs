@@ -107,7 +107,8 @@ public static class WindowHost
             var height = Rl.GetScreenHeight();
             runtime.Screen.ReportWindowSize(width, height);
             // The first frame reports 0 and a stall reports seconds: keep the step sane.
-            if (!guard.Frame(runtime, Math.Clamp(Rl.GetFrameTime(), 0.001f, 0.1f))) return 1;
+            var delta = window.FixedFrameSeconds ?? Math.Clamp(Rl.GetFrameTime(), 0.001f, 0.1f);
+            if (!guard.Frame(runtime, delta)) return 1;
             bench?.Updated();
 
             Rl.BeginDrawing();

@@ -13,15 +13,15 @@ public static class GameProcess
             ? "no X display (DISPLAY is unset): run the window tests under xvfb-run, as scripts/test.sh does"
             : null;
 
-    /// <summary>The game's executable in <paramref name="app"/> (default: the folder next to this assembly).</summary>
-    public static string Executable(string? app = null) => Path.Combine(app ?? AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "spellroll.exe" : "spellroll");
+    /// <summary>The game's executable next to this assembly.</summary>
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "spellroll.exe" : "spellroll");
 
-    /// <summary>Runs the executable in <paramref name="app"/> (default: the one next to the tests) with <paramref name="args"/>.</summary>
     /// <param name="launcher">A program and its arguments that start the game (for example one that drops privileges), or null.</param>
-    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 60, string? app = null, string[]? launcher = null)
+    /// <param name="app">A folder holding another copy of the game to run instead of the one next to the tests.</param>
+    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 60, string[]? launcher = null, string? app = null)
     {
         app ??= AppContext.BaseDirectory;
-        var exe = Executable(app);
+        var exe = Path.Combine(app, Path.GetFileName(Executable));
         var info = new ProcessStartInfo(launcher is null ? exe : launcher[0])
         {
             RedirectStandardOutput = true,

@@ -73,6 +73,9 @@ public sealed class Rigidbody : Component, IRuntimeHooks
     /// <summary>
     /// Frozen axes. Each assignment replaces the whole set; frozen velocity components become 0
     /// and frozen coordinates stay exactly where they are (unless code moves the transform).
+    /// A round body held with every position axis frozen can answer a contact only by spinning,
+    /// and one pressed into a solid collider spins without bound: hold such a body kinematic
+    /// (<see cref="IsKinematic"/>) instead of leaving it to the solver.
     /// </summary>
     public RigidbodyConstraints Constraints
     {

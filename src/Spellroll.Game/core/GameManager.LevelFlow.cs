@@ -50,7 +50,7 @@ public sealed partial class GameManager
         tempLevel = ChooseStage();
 
         // A stored level below 1 (a hand-edited record) gives a negative look: the sky stays as it
-        // was and the missing stage is logged below, instead of the load dying on the index.
+        // was and the missing stage gives way to another below, instead of the load dying on the index.
         var look = LookOf(Level);
         if (look >= 0 && look < lightingColor.Length) RenderSettings.Current.AmbientLight = lightingColor[look];
         if (look >= 0 && look < skybox.Length) RenderSettings.Current.Skybox = skybox[look];

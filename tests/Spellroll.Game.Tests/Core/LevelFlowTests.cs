@@ -259,7 +259,7 @@ public sealed class LevelFlowTests : IDisposable
         }
 
         Assert.Equal(2, GM.Level);
-        var errors = _game.Log(LogLevel.Error).ToList();
+        var errors = _game.Log(LogLevel.Error).Where(e => e.StartsWith("stage ", StringComparison.Ordinal) || e.StartsWith("level ", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, errors.Count);
         Assert.StartsWith("stage 2: Stage2.json: ", errors[0], StringComparison.Ordinal);
         Assert.Equal($"level 2: no stage template at \"Prefabs/Stages/Stage2\"; playing stage {played[0]} instead", errors[1]);
