@@ -32,9 +32,11 @@ public static class WindowRun
         window.Overlays.Add(canvases);
         return Raylib.WindowHost.Run(runtimeOptions, window, runtime =>
         {
-            // Loads finish in the background here, so a frame never waits for the disk; a screenshot
+            // Loads finish in the background here, so a frame waits at most a few milliseconds for the
+            // disk (enough for a small file to arrive in the step it was asked for); a screenshot
             // waits for them, so that its picture does not depend on the disk's speed either.
             ResourceSystem.Of(runtime).WaitOnPoll = options.Screenshot is not null;
+            ResourceSystem.Of(runtime).FirstPollWaitMilliseconds = 4;
             if (data.Warning is not null) runtime.Log.Warning(data.Warning);
             Boot.Start(runtime, options);
         });

@@ -9,6 +9,8 @@ public sealed class ResourceRequest
     private readonly Lazy<object?>? _work;
     private readonly object? _ready;
     private readonly bool _waitOnPoll;
+    private readonly ResourceSystem? _system;
+    private double _firstPollWaitMilliseconds;
 
     internal ResourceRequest(string path, object? ready)
     {
@@ -16,11 +18,13 @@ public sealed class ResourceRequest
         _ready = ready;
     }
 
-    internal ResourceRequest(string path, Lazy<object?> work, bool waitOnPoll)
+    internal ResourceRequest(string path, Lazy<object?> work, bool waitOnPoll, ResourceSystem system, double firstPollWaitMilliseconds)
     {
         Path = path;
         _work = work;
         _waitOnPoll = waitOnPoll;
+        _system = system;
+        _firstPollWaitMilliseconds = firstPollWaitMilliseconds;
     }
 
     public string Path { get; }
@@ -35,10 +39,28 @@ public sealed class ResourceRequest
         get
         {
             if (_work is null || _work.IsValueCreated) return true;
-            if (!_waitOnPoll) return false;
+            if (!_waitOnPoll)
+            {
+                if (_firstPollWaitMilliseconds > 0 && WaitBriefly()) return true;
+                _system?.CountUnfinishedPoll();
+                return false;
+            }
             _ = _work.Value;
             return true;
         }
+    }
+
+    private bool WaitBriefly()
+    {
+        var deadline = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(_firstPollWaitMilliseconds * System.Diagnostics.Stopwatch.Frequency / 1000);
+        _firstPollWaitMilliseconds = 0;
+        var spin = new SpinWait();
+        while (!_work!.IsValueCreated)
+        {
+            if (System.Diagnostics.Stopwatch.GetTimestamp() >= deadline) return false;
+            spin.SpinOnce();
+        }
+        return true;
     }
 
     /// <summary>The loaded template (<see cref="Template"/>), clip (<see cref="AudioClip"/>) or text (<see cref="TextAsset"/>); null before done or when absent.</summary>

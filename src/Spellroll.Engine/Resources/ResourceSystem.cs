@@ -21,6 +21,7 @@ public sealed class ResourceSystem
     private readonly List<(string Prefix, Func<string, Func<GameObject>?> Resolve)> _sources = new();
     private readonly ConcurrentDictionary<string, Lazy<object?>> _loaded = new(StringComparer.Ordinal);
     private int _inFlight;
+    private int _unfinishedPolls;
 
     private ResourceSystem(Runtime runtime) => _runtime = runtime;
 
@@ -45,6 +46,19 @@ public sealed class ResourceSystem
 
     /// <summary>Loads queued on worker threads that have not finished yet (any thread may read it).</summary>
     public int LoadsInFlight => Volatile.Read(ref _inFlight);
+
+    /// <summary>
+    /// When <see cref="WaitOnPoll"/> is off, the first poll of a request still gives its load up
+    /// to this many milliseconds to finish (0: none). A small file is read in about a millisecond,
+    /// so the load completes in the step it was asked for instead of a physics step later, while a
+    /// slow disk still never holds a frame for longer than this.
+    /// </summary>
+    public double FirstPollWaitMilliseconds { get; set; }
+
+    /// <summary>Polls of a request that found its load still running (each costs its poller a wait); game thread.</summary>
+    public int UnfinishedPolls => _unfinishedPolls;
+
+    internal void CountUnfinishedPoll() => _unfinishedPolls++;
 
     /// <summary>Folder of the content files.</summary>
     public string ContentRoot => _runtime.Options.ContentRoot;
@@ -98,7 +112,7 @@ public sealed class ResourceSystem
             }
         }
         if (work.IsValueCreated) return new ResourceRequest(path, work.Value);
-        return new ResourceRequest(path, work, WaitOnPoll);
+        return new ResourceRequest(path, work, WaitOnPoll, this, FirstPollWaitMilliseconds);
     }
 
     /// <summary>Loads <paramref name="path"/> and waits for it (tools and tests; the game polls).</summary>

@@ -77,6 +77,7 @@ public sealed class UIManager : SingletonService<UIManager>
                 break;
         }
         currState = state;
+        if (state == UISTATE.MENU) StartupTimer.Of(Runtime).MarkInteractive(Runtime, "menu");
         StateApplied?.Invoke(state);
     }
 }
