@@ -5,7 +5,8 @@ namespace Spellroll.Raylib.Rendering;
 
 /// <summary>
 /// Draws the world-space labels over the scene at window resolution: each centred on its
-/// object's projected position, sized by its depth and scale, far labels first.
+/// object's projected position, sized by its depth and scale, far labels first, none that lies
+/// wholly off the window.
 /// </summary>
 internal sealed class LabelDrawer
 {
@@ -25,6 +26,9 @@ internal sealed class LabelDrawer
             if (!view.Project(label.Transform.Position, width, height, out var pixel, out var depth)) continue;
             var px = label.FontSize * scale * view.PixelsPerUnit(depth, height);
             if (px < 2 || px > height * 4) continue;
+            // A label wholly off the window costs nine glyph runs for nothing (a stage's letters far to the side).
+            var half = TextDrawer.Measure(HostFonts.ForSize(px), label.Text, px) * 0.5f + new Vector2(px * (label.OutlineWidth + 0.1f));
+            if (pixel.X + half.X < 0 || pixel.X - half.X > width || pixel.Y + half.Y < 0 || pixel.Y - half.Y > height) continue;
             _items[n++] = new Item(label, pixel, depth, px);
         }
         var items = _items.AsSpan(0, n);
