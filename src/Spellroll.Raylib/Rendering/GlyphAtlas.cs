@@ -6,7 +6,9 @@ namespace Spellroll.Raylib.Rendering;
 
 /// <summary>
 /// White-on-black masks of the printable ASCII glyphs (one square cell each, centred by their ink
-/// box), drawn once into a render texture with mipmaps, for printing letters on surfaces.
+/// box), drawn once into a render texture and kept as a single-channel texture with mipmaps, for
+/// printing letters on surfaces. One channel is a quarter of the memory and of the texel traffic
+/// of the software rasteriser, which samples the atlas for every lettered pixel.
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
@@ -14,15 +16,15 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private const int Columns = 16;
     private const int First = 33;
     private const int Last = 126;
-    private RenderTexture2D _target;
+    private Texture2D _texture;
 
     public GlyphAtlas(Font font)
     {
         var rows = (Last - First + Columns) / Columns;
-        _target = Rl.LoadRenderTexture(Columns * Cell, rows * Cell);
-        Width = _target.Texture.Width;
-        Height = _target.Texture.Height;
-        Rl.BeginTextureMode(_target);
+        var target = Rl.LoadRenderTexture(Columns * Cell, rows * Cell);
+        Width = target.Texture.Width;
+        Height = target.Texture.Height;
+        Rl.BeginTextureMode(target);
         Rl.ClearBackground(Color.Black);
         for (var c = First; c <= Last; c++)
         {
@@ -41,12 +43,18 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             Rl.DrawTextCodepoint(font, c, pen, size, Color.White);
         }
         Rl.EndTextureMode();
-        Rl.GenTextureMipmaps(ref _target.Texture);
-        Rl.SetTextureFilter(_target.Texture, TextureFilter.Trilinear);
-        Rl.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+        var image = Rl.LoadImageFromTexture(target.Texture);
+        Rl.UnloadRenderTexture(target);
+        Rl.ImageFormat(ref image, PixelFormat.UncompressedGrayscale);
+        _texture = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        Rl.GenTextureMipmaps(ref _texture);
+        // The nearest mipmap level, filtered within it: half the texel reads of blending two levels.
+        Rl.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(_texture, TextureWrap.Clamp);
     }
 
-    public Texture2D Texture => _target.Texture;
+    public Texture2D Texture => _texture;
     public int Width { get; }
     public int Height { get; }
 
@@ -68,5 +76,5 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         return (i % Columns * Cell, i / Columns * Cell);
     }
 
-    public void Dispose() => Rl.UnloadRenderTexture(_target);
+    public void Dispose() => Rl.UnloadTexture(_texture);
 }
