@@ -16,8 +16,8 @@ internal sealed partial class LitShader
         out vec3 vWorldPos;
         out vec3 vNormal;
         out vec3 vLocalPos;
-        out vec3 vLocalNormal;
-        out vec3 vScale;
+        flat out vec3 vLocalNormal;
+        flat out vec3 vScale;
         flat out vec4 vColor;
         flat out vec4 vGlyphColor;
         flat out vec4 vGlyphRect;
@@ -51,8 +51,8 @@ internal sealed partial class LitShader
         in vec3 vWorldPos;
         in vec3 vNormal;
         in vec3 vLocalPos;
-        in vec3 vLocalNormal;
-        in vec3 vScale;
+        flat in vec3 vLocalNormal;
+        flat in vec3 vScale;
         flat in vec4 vColor;
         flat in vec4 vGlyphColor;
         flat in vec4 vGlyphRect;
