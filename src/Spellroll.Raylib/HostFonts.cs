@@ -23,6 +23,9 @@ public static class HostFonts
     private static readonly int[] Sizes = { 32, 64, 128 };
     private static readonly Font[] Loaded = new Font[3];
 
+    /// <summary>Empty pixels round each glyph in the atlases (raylib's own default), so mipmaps do not bleed.</summary>
+    private const int GlyphPadding = 4;
+
     /// <summary>True when the TrueType face loaded; false on the built-in fallback.</summary>
     public static bool IsTrueType { get; private set; }
 
@@ -36,31 +39,82 @@ public static class HostFonts
         return pixelHeight <= 80 ? Loaded[1] : Loaded[2];
     }
 
-    internal static void Load(Runtime runtime)
+    /// <summary>
+    /// Rasterises the typeface at every size on a worker thread (pure CPU work, no GL), so that it
+    /// overlaps opening the window; <see cref="Load"/> then only uploads the atlases.
+    /// </summary>
+    internal static Task<Prepared?> Prepare(string contentRoot) => Task.Run(() =>
     {
-        var path = Find(runtime.Options.ContentRoot);
-        if (path is null)
+        var path = Find(contentRoot);
+        return path is null ? null : Rasterise(path);
+    });
+
+    private static unsafe Prepared? Rasterise(string path)
+    {
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+        var codepoints = Codepoints();
+        var sizes = new Rasterised[Sizes.Length];
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+        {
+            for (var i = 0; i < Sizes.Length; i++)
+            {
+                var glyphs = Rl.LoadFontData(data, file.Length, Sizes[i], cps, codepoints.Length, FontType.Default);
+                if (glyphs == null) return new Prepared(path, sizes[..i]);
+                Rectangle* recs = null;
+                var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Sizes[i], GlyphPadding, 0);
+                sizes[i] = new Rasterised((nint)glyphs, (nint)recs, atlas);
+            }
+        }
+        return new Prepared(path, sizes);
+    }
+
+    /// <summary>Uploads what <see cref="Prepare"/> rasterised; the built-in font when it found or read nothing.</summary>
+    internal static unsafe void Load(Runtime runtime, Task<Prepared?> preparing)
+    {
+        var prepared = preparing.GetAwaiter().GetResult();
+        if (prepared is null)
         {
             runtime.Log.Warning($"font: DejaVu Sans Bold not found (looked in {string.Join(", ", SearchPaths)}); using raylib's built-in font");
             UseDefault();
             return;
         }
-        var codepoints = Codepoints();
+        var count = Codepoints().Length;
         for (var i = 0; i < Sizes.Length; i++)
         {
-            Loaded[i] = Rl.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
-            if (Loaded[i].GlyphCount <= 1 || Loaded[i].Texture.Id == 0)
+            if (i >= prepared.Sizes.Length)
             {
-                runtime.Log.Warning($"font: cannot load {path}; using raylib's built-in font");
-                Unload();
+                runtime.Log.Warning($"font: cannot load {prepared.Path}; using raylib's built-in font");
+                for (var j = 0; j < prepared.Sizes.Length; j++) Rl.UnloadImage(prepared.Sizes[j].Atlas);
+                for (var j = 0; j < i; j++) Rl.UnloadFont(Loaded[j]);
                 UseDefault();
                 return;
             }
+            var r = prepared.Sizes[i];
+            // The same font raylib's own loader makes from these parts, so UnloadFont frees them.
+            Loaded[i] = new Font
+            {
+                BaseSize = Sizes[i],
+                GlyphCount = count,
+                GlyphPadding = GlyphPadding,
+                Texture = Rl.LoadTextureFromImage(r.Atlas),
+                Recs = (Rectangle*)r.Recs,
+                Glyphs = (GlyphInfo*)r.Glyphs,
+            };
+            Rl.UnloadImage(r.Atlas);
             Rl.GenTextureMipmaps(ref Loaded[i].Texture);
             Rl.SetTextureFilter(Loaded[i].Texture, TextureFilter.Trilinear);
         }
         IsTrueType = true;
     }
+
+    /// <summary>Glyph data (raylib's own allocations) and the atlas image of one size.</summary>
+    internal readonly record struct Rasterised(nint Glyphs, nint Recs, Image Atlas);
+
+    internal sealed record Prepared(string Path, Rasterised[] Sizes);
 
     internal static void Unload()
     {

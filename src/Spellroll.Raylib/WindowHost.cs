@@ -27,6 +27,8 @@ public static class WindowHost
             Console.Error.WriteLine("spellroll: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); use --headless to run without a window");
             return 1;
         }
+        // The typeface is rasterised while the window opens.
+        var fonts = HostFonts.Prepare(options.ContentRoot);
         options.ScreenWidth = window.Width;
         options.ScreenHeight = window.Height;
         using var runtime = new Runtime(options);
@@ -45,7 +47,7 @@ public static class WindowHost
         Rl.SetWindowMinSize(180, 320);
         if (window.Fullscreen) Rl.ToggleBorderlessWindowed();
 
-        HostFonts.Load(runtime);
+        HostFonts.Load(runtime, fonts);
         var scene = new SceneRenderer(runtime.Log);
         var started = new List<IWindowPlugin>();
         try
