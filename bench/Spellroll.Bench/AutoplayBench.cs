@@ -29,6 +29,9 @@ public static class AutoplayBench
             host.Step(1f / 60f);
         }
         var wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        var gc = GC.GetGCMemoryInfo();
+        using (var me = Process.GetCurrentProcess())
+            Console.WriteLine(FormattableString.Invariant($"autoplay memory: peak working set {me.PeakWorkingSet64 / 1048576.0:F0} MiB, managed heap {gc.HeapSizeBytes / 1048576.0:F0} MiB (committed {gc.TotalCommittedBytes / 1048576.0:F0} MiB), {GC.GetTotalAllocatedBytes() / 1048576.0:F0} MiB allocated in all"));
         cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
         var steps = Math.Max(1, physics.StepCount);
         static double Micros(long ticks, long n) => ticks * 1e6 / Stopwatch.Frequency / n;
