@@ -79,4 +79,26 @@ public sealed class UIManager : SingletonService<UIManager>
         currState = state;
         StateApplied?.Invoke(state);
     }
+
+    /// <summary>Starts play: the in-game switch, the run, the music. <paramref name="act"/> has no effect.</summary>
+    public void SetActiveTutorial(bool act)
+    {
+        _ = act;
+        UIState(UISTATE.INGAME, 0);
+        GameManager.Instance!.IsGameplay = true;
+        AudioManager.Instance?.PlayBGM(true);
+    }
+
+    /// <summary>Until the transition screen exists: reloads the level and returns to the menu.</summary>
+    public void StartTransition(float delay, bool loadStage)
+    {
+        _ = delay;
+        StartRoutine(_Reload(loadStage));
+    }
+
+    private IEnumerator<object?> _Reload(bool loadStage)
+    {
+        yield return GameManager.Instance!.LoadLevel(!loadStage);
+        UIState(UISTATE.MENU, 0);
+    }
 }
