@@ -9,4 +9,9 @@ public sealed class UILeave : Component
     public void EnableUI()
     {
     }
+
+    /// <summary>Back to the menu.</summary>
+    public void Cancel()
+    {
+    }
 }

@@ -9,4 +9,14 @@ public sealed class UISettings : Component
     public void EnableUI()
     {
     }
+
+    /// <summary>Called once at start-up, after the player record has loaded.</summary>
+    public void Init()
+    {
+    }
+
+    /// <summary>Closes the settings, back to the menu.</summary>
+    public void Accept()
+    {
+    }
 }
