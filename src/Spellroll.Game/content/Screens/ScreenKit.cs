@@ -147,71 +147,55 @@ public static class ScreenKit
         return fill;
     }
 
-    /// <summary>A full-screen dimming layer over the scene; it also keeps the pointer off whatever lies beneath.</summary>
-    public static Image Backdrop(Transform parent, float alpha = 0.5f)
-    {
-        var img = RectTransform.Create("Backdrop", parent).GameObject.AddComponent<Image>();
-        img.Color = new Color(0.06f, 0.08f, 0.16f, alpha);
-        img.RectTransform.Stretch();
-        return img;
-    }
-
-    /// <summary>
-    /// A layout of <paramref name="design"/> canvas units centred on <paramref name="parent"/> and
-    /// scaled down to stay whole when the window is smaller (a landscape window): put a screen's
-    /// contents under it and place them against its top edge.
-    /// </summary>
-    public static RectTransform FittedLayout(Transform parent, Vector2 design)
-    {
-        var rt = RectTransform.Create("Layout", parent);
-        rt.Place(new Vector2(0.5f), Vector2.Zero, design, new Vector2(0.5f));
-        rt.GameObject.AddComponent<ScaleToFit>().DesignSize = design;
-        return rt;
-    }
-
-    /// <summary>A white rounded card over a soft shadow, anchored at the top centre of its parent.</summary>
+    /// <summary>A white rounded card over a soft shadow, <paramref name="pos"/> from the centre of its parent.</summary>
     public static RectTransform Card(Transform parent, string name, Vector2 pos, Vector2 size)
     {
         var sprites = Sprites(parent);
         var shadow = SlicedImage(parent, name + "Shadow", sprites.Get("shadow"), new Color(0.05f, 0.05f, 0.2f, 0.45f));
         shadow.RaycastTarget = false;
-        shadow.RectTransform.Place(new Vector2(0.5f, 1), pos + new Vector2(0, -14), size + new Vector2(60, 60));
+        shadow.RectTransform.Place(new Vector2(0.5f), pos + new Vector2(0, -14), size + new Vector2(60, 60));
         var card = SlicedImage(parent, name, sprites.Get("panel"), Color.White);
-        card.RectTransform.Place(new Vector2(0.5f, 1), pos, size);
+        card.RectTransform.Place(new Vector2(0.5f), pos, size);
         return card.RectTransform;
     }
 
     /// <summary>
-    /// A key cap at the right end of a button, naming the hardware key that also presses it; the
-    /// caption moves left to make room.
+    /// An "Open" state that fades the screen in and pops <paramref name="panelPath"/> (a child's
+    /// name) up to its size, on real time; it plays each time the screen is shown.
     /// </summary>
-    public static Label KeyHint(Button button, string key)
+    public static Animator PopOpen(GameObject screen, string panelPath)
     {
-        var sprites = Sprites(button.Transform);
-        var caption = button.Transform.Find("Caption")?.GameObject.GetComponent<Label>();
-        caption?.RectTransform.Stretch(16, 22, 150, 6);
-        var cap = SlicedImage(button.Transform, "KeyHint", sprites.Get("pill"), new Color(1, 1, 1, 0.28f));
-        cap.RaycastTarget = false;
-        cap.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-92, 6), new Vector2(140, 58));
-        var text = Text(cap.Transform, "Key", key.ToUpperInvariant(), 26, Color.White);
-        text.RectTransform.Stretch(8, 4, 8, 4);
-        return text;
+        var anim = screen.AddComponent<Animator>();
+        anim.UnscaledTime = true;
+        anim.AddState("Open", new AnimationClip(0.35f).Fade(0, 1, 0, 0.2f).Scale(0.85f, 1f, 0, 0.35f, AnimationCurve.OutBack, panelPath));
+        return anim;
     }
 
-    /// <summary>The coin balance: a pill with the coin picture at its left end and the amount beside it.</summary>
-    public static Label CoinBalance(Transform parent, Vector2 pos, out Image coin)
+    /// <summary>The name of the hardware key that also presses a button, in small letters just under it.</summary>
+    public static Label KeyHint(Button button, string key)
+    {
+        var hint = Text(button.Transform, "Key", key, 36, Muted);
+        hint.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -32), new Vector2(220, 46));
+        return hint;
+    }
+
+    /// <summary>
+    /// The coin balance: a pill with the coin picture at its left end and the amount beside it,
+    /// hung on <paramref name="anchor"/> of its parent; <paramref name="coin"/> is the picture.
+    /// </summary>
+    public static Label CoinBalance(Transform parent, Vector2 anchor, Vector2 pos, out Image coin)
     {
         var sprites = Sprites(parent);
-        var pill = SlicedImage(parent, "Balance", sprites.Get("pill"), new Color(0.1f, 0.12f, 0.22f, 0.55f));
+        var pill = SlicedImage(parent, "Balance", sprites.Get("pill"), new Color(0.1f, 0.12f, 0.22f, 0.6f));
         pill.RaycastTarget = false;
-        pill.RectTransform.Place(new Vector2(0.5f, 1), pos, new Vector2(360, 100));
+        pill.RectTransform.Place(anchor, pos, new Vector2(380, 104));
         coin = SlicedImage(pill.Transform, "Coin", sprites.Get("coin"), Color.White);
         coin.PreserveAspect = true;
         coin.RaycastTarget = false;
-        coin.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(104, 104));
-        var amount = Text(pill.Transform, "Amount", "0", 54, Color.White);
+        coin.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(112, 112));
+        var amount = Text(pill.Transform, "Amount", "0", 56, Color.White);
         amount.Alignment = TextAlign.Right;
-        amount.RectTransform.Stretch(110, 0, 34, 0);
+        amount.RectTransform.Stretch(116, 0, 36, 0);
         amount.ShadowColor = new Color(0, 0, 0, 0.25f);
         return amount;
     }
