@@ -63,6 +63,9 @@ public sealed class UIManager : SingletonService<UIManager>
         Chronos.WaitOnRealtimeSecond(() => Apply(state), duration);
     }
 
+    /// <summary>Raises (true) or lowers the input blocker directly.</summary>
+    public void RaycastTarget(bool act) => raycast?.SetActive(act);
+
     private void Apply(UISTATE state)
     {
         switch (state)
