@@ -28,6 +28,7 @@ public sealed class UITransition : Component
         yield return Wait.RealSeconds(delay);
         Fade(1, 0.3f);
         yield return Wait.RealSeconds(0.3f);
+        RunGameTime();
         yield return GameManager.Instance!.LoadLevel(!loadstage);
         UIManager.Instance!.UIState(UISTATE.MENU, 0);
         yield return Wait.RealSeconds(0.1f);
@@ -39,6 +40,7 @@ public sealed class UITransition : Component
         yield return Wait.RealSeconds(delay);
         Fade(1, 0.3f);
         yield return Wait.RealSeconds(0.3f);
+        RunGameTime();
         yield return GameManager.Instance!.LoadLevel(!retry);
         UIManager.Instance!.UIState(UISTATE.INGAME, 0);
         yield return Wait.RealSeconds(0.1f);
@@ -64,6 +66,13 @@ public sealed class UITransition : Component
     {
         if (background is null) done?.Invoke();
         else background.TweenFade(alpha, seconds).SetUpdate(true).OnComplete(done);
+    }
+
+    // The level load waits for physics steps, which stand still with game time: started from a
+    // stopped game, the transition would otherwise stay covered for good.
+    private static void RunGameTime()
+    {
+        if (Time.TimeScale == 0) Time.TimeScale = 1;
     }
 
     private void Deactivate() => GameObject.SetActive(false);
