@@ -121,6 +121,7 @@ public static class WindowHost
             }
             if (window.FrameShot?.Invoke() is { } shot && !Screenshot.Save(shot, runtime.Log)) shotFailed = true;
             Rl.EndDrawing();
+            window.AfterFrame?.Invoke(runtime);
             if (window.Finished?.Invoke() == true) return shotFailed ? 1 : 0;
             if (bench is not null && bench.EndFrame(scene))
             {
