@@ -22,6 +22,7 @@ public sealed class Options
     public bool Placeholder { get; set; }
     public string? Screen { get; set; }
     public string? Tour { get; set; }
+    public bool Verbose { get; set; }
 }
 
 /// <summary>Parses the command line; unknown options and bad values are errors, never guesses.</summary>
@@ -50,6 +51,7 @@ public static class CommandLine
           --placeholder      show the still placeholder scene instead of the game
           --screen NAME      show one screen over the game for a look: MainMenu, Settings,
                              Leave, Pause or Countdown (the pause screen counting down)
+          --verbose          also print the log's info lines (analytics, loading) on the terminal
           --help             show this text
         """;
 
@@ -94,6 +96,7 @@ public static class CommandLine
                         if (Array.IndexOf(Game.ScreenPreview.Names, o.Screen) < 0)
                             throw new ArgumentException($"--screen needs one of {string.Join(", ", Game.ScreenPreview.Names)}, not '{o.Screen}'");
                         break;
+                    case "--verbose": o.Verbose = true; break;
                     case "--windowed":
                         var s = Next();
                         var parts = s.Split('x');

@@ -90,5 +90,6 @@ public static class GameScene
         runtime.MakeCurrent();
         if (startLevel is { } level) scene.GetComponentInChildren<GameManager>()!.Level = level;
         runtime.Attach(scene);
+        SaveNoticeScreen.Build(runtime);
     }
 }

@@ -23,6 +23,11 @@ public sealed partial class GameManager
         LoadSkinBought();
         skinBought[0] = true;
         SaveSkinBought();
+        if (!skinBought[SkinUsed])
+        {
+            DevLog.LogError($"player record: \"skinUsed\" {SkinUsed} is a skin not owned; set to 0");
+            SkinUsed = 0;
+        }
         yield return LoadLevel(false);
         yield return Waits.PhysicsStep;
     }
@@ -59,7 +64,7 @@ public sealed partial class GameManager
         if (environment is not null && environment.IsAlive()) GameObject.Destroy(environment);
 
         var path = Const.STAGE_PATH + tempLevel.ToString(CultureInfo.InvariantCulture);
-        DevLog.LogWarning(path);
+        DevLog.Log(path);
         var request = Resources.LoadAsync(path);
         while (!request.IsDone) yield return Waits.PhysicsStep;
         if (request.Asset is Template template)

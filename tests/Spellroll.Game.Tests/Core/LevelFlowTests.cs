@@ -30,7 +30,7 @@ public sealed class LevelFlowTests : IDisposable
 
         Assert.Equal(1, GM.tempLevel);
         Assert.Equal("Stage1", GM.environment!.Name);
-        Assert.Contains("Prefabs/Stages/Stage1", _game.Log(LogLevel.Warning));
+        Assert.Contains("Prefabs/Stages/Stage1", _game.Log(LogLevel.Info));
         Assert.Same(GM.skybox[0], RenderSettings.Current.Skybox);
         Assert.Equal(new[] { 1, 0, 0, 0, 0, 0 }, Enumerable.Range(0, 6).Select(i => Prefs.GetInt("SaveSkinBought" + i, -1)));
         Assert.Equal(new[] { true, false, false, false, false, false }, GM.skinBought);
@@ -113,6 +113,53 @@ public sealed class LevelFlowTests : IDisposable
         host.RunFor(1);
         Assert.Equal(8, GM.Level);
         Assert.Equal(8, UserData.FromJson(Prefs.GetString(UserData.Key)).level);
+    }
+
+    [Theory]
+    [InlineData(2147483600, 7, int.MaxValue, 8)]
+    [InlineData(100, int.MaxValue, 100 + 50, int.MaxValue)]
+    public void A_win_at_the_32_bit_limit_keeps_coins_and_level_there_instead_of_wrapping(int money, int level, int minMoney, int levelAfter)
+    {
+        var host = _game.Boot();
+        GM.Money = money;
+        GM.Level = level;
+        GM.FinishGame(true, 0);
+        host.RunFor(5);
+        _game.Press(Key.Enter);
+        // The six coins land within 1.1 s of Continue.
+        host.RunFor(1.5);
+
+        Assert.InRange(GM.Money, minMoney, int.MaxValue);
+        Assert.Equal(levelAfter, GM.Level);
+        var stored = UserData.FromJson(Prefs.GetString(UserData.Key));
+        Assert.Equal((GM.Money, levelAfter), (stored.money, stored.level));
+    }
+
+    [Fact]
+    public void The_credit_helper_saturates_at_both_ends()
+    {
+        _game.Boot();
+        GM.Money = 10;
+        GM.AddMoney(-2500);
+        Assert.Equal(0, GM.Money);
+        GM.AddMoney(int.MaxValue);
+        GM.AddMoney(1);
+        Assert.Equal(int.MaxValue, GM.Money);
+    }
+
+    [Fact]
+    public void A_stored_skin_that_is_not_owned_or_not_a_skin_is_worn_as_skin_0_and_start_up_finishes()
+    {
+        foreach (var skin in new[] { 3, 99 })
+        {
+            using var game = new GameFixture(beforeBoot: h => Prefs.SetString(UserData.Key, $"{{\"skinUsed\":{skin},\"level\":2}}"));
+            for (var n = 1; n <= 2; n++) game.WriteStage(n, "CAT");
+            game.Boot();
+
+            Assert.Equal(0, game.GM.SkinUsed);
+            Assert.Equal(2, game.GM.Level);
+            Assert.Single(game.Log(LogLevel.Error), l => l.Contains($"\"skinUsed\" {skin}", StringComparison.Ordinal));
+        }
     }
 
     [Fact]

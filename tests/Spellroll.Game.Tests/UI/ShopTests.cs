@@ -248,7 +248,8 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(0, GM.SkinUsed);
         Assert.Equal("worn", _shop.Frames[0]);
         Assert.Equal(0, _shop.WornOnBall);
-        Assert.Single(_shop.Game.Log(LogLevel.Error), l => l.Contains("shop: the stored worn skin", StringComparison.Ordinal));
+        // The player record mends it on load and says so once.
+        Assert.Single(_shop.Game.Log(LogLevel.Error), l => l.Contains("\"skinUsed\"", StringComparison.Ordinal));
     }
 
     [Fact]
