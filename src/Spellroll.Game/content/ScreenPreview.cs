@@ -32,7 +32,7 @@ public sealed class ScreenPreview : Component
         var canvas = canvasObject.Transform;
         var ui = UIManager.Instance!;
 
-        var settingsObject = SettingsScreen.Build(Runtime);
+        var settingsObject = Runtime.BuildDetached(() => SettingsScreen.Build(Runtime));
         Runtime.Attach(settingsObject, canvas);
         settingsObject.SetActive(false);
         ui.uiSettings = settingsObject.GetComponent<UISettings>();
@@ -41,14 +41,14 @@ public sealed class ScreenPreview : Component
         switch (screen)
         {
             case "MainMenu" or "Settings":
-                var menu = MainMenuScreen.Build(Runtime);
+                var menu = Runtime.BuildDetached(() => MainMenuScreen.Build(Runtime));
                 Runtime.Attach(menu, canvas);
                 menu.GetComponent<UIMenu>()!.EnableUI();
                 settingsObject.Transform.SetAsLastSibling();
                 if (screen == "Settings") settingsObject.SetActive(true);
                 break;
             case "Leave":
-                Runtime.Attach(LeaveScreen.Build(Runtime), canvas);
+                Runtime.Attach(Runtime.BuildDetached(() => LeaveScreen.Build(Runtime)), canvas);
                 break;
             default:
                 var gameplay = RectTransform.Create("Gameplay", canvas);
