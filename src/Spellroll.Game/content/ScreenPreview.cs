@@ -24,8 +24,7 @@ public sealed class ScreenPreview : Component
 
     private IEnumerator<object?> _Show()
     {
-        var boot = Runtime.FindObjectOfType<GameBoot>();
-        while (boot is not null && !boot.IsDone) yield return Wait.NextFrame;
+        while (UIManager.Instance is not { IsLoaded: true }) yield return Wait.NextFrame;
         yield return Wait.NextFrame;
         var canvasObject = new GameObject(Runtime, "PreviewCanvas");
         canvasObject.AddComponent<Canvas>().SortingOrder = 10;

@@ -9,4 +9,10 @@ public sealed class UIShop : Component
     public void EnableUI()
     {
     }
+
+    /// <summary>The shop's start-up set-up; run it to completion.</summary>
+    public IEnumerator<object?> Init()
+    {
+        yield break;
+    }
 }
