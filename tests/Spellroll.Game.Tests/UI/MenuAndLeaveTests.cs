@@ -13,7 +13,6 @@ public sealed class MenuAndLeaveTests : IDisposable
         _s.Boot();
         _s.Game.GM.Money = 4321;
         _s.Menu.EnableUI();
-        _s.Show(_s.Menu);
         _s.Run(0.7);
         _s.ForgetFeedback();
         return _s;
@@ -80,8 +79,7 @@ public sealed class MenuAndLeaveTests : IDisposable
     public void Cancel_declines_closes_and_the_menu_returns_after_a_third_of_a_second(string how)
     {
         _s.Boot();
-        _s.Show(_s.Leave);
-        _s.UI.currState = UISTATE.LEAVE;
+        _s.Switch(UISTATE.LEAVE);
         _s.Run(0.4);
         _s.ForgetFeedback();
 
@@ -106,12 +104,12 @@ public sealed class MenuAndLeaveTests : IDisposable
     public void The_leave_screen_plays_its_opening_each_time_it_shows()
     {
         _s.Boot();
-        _s.Show(_s.Leave);
+        _s.Switch(UISTATE.LEAVE);
         _s.Run(0.5);
         Assert.False(_s.Leave.anim!.Enabled);
 
-        _s.Leave.GameObject.SetActive(false);
-        _s.Show(_s.Leave);
+        _s.Switch(UISTATE.MENU);
+        _s.Switch(UISTATE.LEAVE);
 
         Assert.True(_s.Leave.anim.Enabled);
         Assert.Equal("Open", _s.Leave.anim.CurrentState);
@@ -122,7 +120,7 @@ public sealed class MenuAndLeaveTests : IDisposable
     {
         _s.Boot();
         _s.Game.GM.Money = 777;
-        _s.Show(_s.Leave);
+        _s.Switch(UISTATE.LEAVE);
         _s.Run(0.4);
         _s.ForgetFeedback();
 

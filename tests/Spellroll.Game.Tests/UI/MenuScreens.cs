@@ -1,5 +1,4 @@
 using Spellroll.Engine;
-using Spellroll.Engine.UI;
 using Spellroll.Game.Tests.EndToEnd;
 
 namespace Spellroll.Game.Tests.UI;
@@ -29,58 +28,38 @@ internal sealed class MenuScreens : IDisposable
     public GameObject Gameplay { get; private set; } = null!;
     public VibrationService Vibration => Host.Runtime.Service<VibrationService>();
 
+    /// <summary>Boots to the menu, with the tutorial already seen so Play goes straight into play.</summary>
     public MenuScreens Boot()
     {
         Game.Boot();
-        var runtime = Host.Runtime;
-        var canvas = new GameObject(runtime, "Canvas");
-        canvas.AddComponent<Canvas>();
-        GameObject Add(Func<Runtime, GameObject> build)
-        {
-            // Built detached, as a template is, so the screen wakes up whole.
-            var screen = runtime.BuildDetached(() => build(runtime));
-            runtime.Attach(screen, canvas.Transform);
-            screen.SetActive(false);
-            return screen;
-        }
-        Menu = Add(MainMenuScreen.Build).GetComponent<UIMenu>()!;
-        var gameplay = RectTransform.Create("Gameplay", canvas.Transform);
-        gameplay.Stretch();
-        Gameplay = gameplay.GameObject;
-        Pause = PauseScreen.Build(gameplay.Transform);
-        gameplay.GameObject.SetActive(false);
-        Settings = Add(SettingsScreen.Build).GetComponent<UISettings>()!;
-        Leave = Add(LeaveScreen.Build).GetComponent<UILeave>()!;
-        UI.uiMenu = Menu;
-        UI.uiSettings = Settings;
-        UI.uiLeave = Leave;
-        Settings.Init();
-        Pause.Init();
-        Host.Step();
+        Game.GM.Tutorial = false;
+        Menu = UI.uiMenu!;
+        Settings = UI.uiSettings!;
+        Leave = UI.uiLeave!;
+        Pause = UI.uiPause!;
+        Gameplay = UI.gameplay!;
         return this;
     }
 
-    /// <summary>Shows a screen (and the menu under the settings) as its state's switch would.</summary>
-    public void Show(Component screen)
+    /// <summary>Switches to <paramref name="state"/> and runs until the switch has applied.</summary>
+    public void Switch(UISTATE state)
     {
-        if (screen == Settings) Menu.GameObject.SetActive(true);
-        screen.GameObject.SetActive(true);
-        Host.Step();
+        UI.UIState(state, 0);
+        Game.Settle();
     }
 
-    /// <summary>Starts a run as Play does and shows the gameplay screen.</summary>
+    /// <summary>Presses Play and runs until the run is in progress.</summary>
     public void StartRun()
     {
-        UI.SetActiveTutorial(false);
-        Gameplay.SetActive(true);
-        Host.Step();
-        Host.Step();
+        Menu.Play();
+        Game.Settle();
         Assert.Equal(UISTATE.INGAME, UI.currState);
+        Assert.True(Game.GM.IsGameplay);
     }
 
     public void Tap(Component control)
     {
-        Host.Tap(control.GetComponent<RectTransform>()!.ScreenCenter);
+        Host.Tap(control.GetComponent<Engine.UI.RectTransform>()!.ScreenCenter);
         Host.Step();
         Host.Step();
     }
@@ -109,7 +88,7 @@ internal sealed class MenuScreens : IDisposable
         }
     }
 
-    public static float HandleX(RectTransform? handle) => handle!.AnchoredPosition.X;
+    public static float HandleX(Engine.UI.RectTransform? handle) => handle!.AnchoredPosition.X;
 
     public IEnumerable<string> Analytics => Game.Log(LogLevel.Info).Where(l => l.StartsWith("analytics:", StringComparison.Ordinal));
 

@@ -143,9 +143,9 @@ public sealed class PauseScreenTests : IDisposable
     public void Opening_shows_a_setting_changed_on_the_settings_screen_since_start_up()
     {
         _s.Boot();
-        _s.Show(_s.Settings);
+        _s.Switch(UISTATE.SETTINGS);
         _s.Tap(_s.Settings.toggleData[0].toggle!);
-        _s.Settings.GameObject.SetActive(false);
+        _s.Switch(UISTATE.MENU);
         _s.StartRun();
 
         _s.Pause.Open();
@@ -174,11 +174,13 @@ public sealed class PauseScreenTests : IDisposable
     public void The_pause_key_opens_the_screen_during_a_run_only()
     {
         _s.Boot();
-        _s.Gameplay.SetActive(true);
-        _s.Host.Step();
+        _s.Press(Key.Pause);
+        // The gameplay screen without a run (a stopped ball has ended it).
+        _s.Switch(UISTATE.INGAME);
         _s.Press(Key.Pause);
         _s.Host.Step();
         Assert.False(_s.Pause.GameObject.ActiveSelf);
+        Assert.Equal(1, Time.TimeScale);
 
         _s.StartRun();
         _s.Press(Key.Pause);
@@ -231,5 +233,40 @@ public sealed class PauseScreenTests : IDisposable
 
         Assert.False(_s.Pause.GameObject.ActiveSelf);
         Assert.Equal(1, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Home_just_before_a_wall_goes_back_to_the_menu_with_no_pause_screen_and_no_loss()
+    {
+        _s.Boot();
+        _s.StartRun();
+        var firstWall = _s.Game.Level.walls[0].Transform.Position.Z;
+        Assert.True(_s.Host.RunUntil(() => _s.Game.Ball.Transform.Position.Z > firstWall - 2.5f, 10));
+        var oldLevel = _s.Game.Level;
+        _s.Pause.Open();
+        _s.Host.Step();
+        _s.ForgetFeedback();
+
+        _s.Pause.Home();
+        Assert.Equal(["Decline"], _s.Effects);
+        Assert.Equal(1, _s.Vibration.RequestCount);
+        _s.Run(0.2);
+        // Until the cover is complete the screen stays and game time stands still.
+        Assert.True(_s.Pause.GameObject.ActiveSelf);
+        Assert.Equal(0, Time.TimeScale);
+        Assert.True(_s.Host.RunUntil(() => !_s.Pause.GameObject.ActiveSelf, 1));
+        Assert.Equal(1, _s.UI.uiTransition!.background!.Color.A);
+
+        _s.Run(6);
+
+        Assert.Equal(UISTATE.MENU, _s.UI.currState);
+        Assert.True(_s.UI.mainMenu!.ActiveSelf);
+        Assert.False(_s.Gameplay.ActiveSelf);
+        Assert.False(_s.UI.transition!.ActiveSelf);
+        Assert.False(_s.UI.lose!.ActiveSelf || _s.UI.revive!.ActiveSelf);
+        Assert.Equal(1, Time.TimeScale);
+        Assert.NotSame(oldLevel, _s.Game.Level);
+        Assert.DoesNotContain(_s.Analytics, a => a.Contains("level_fail", StringComparison.Ordinal));
+        Assert.False(_s.Game.GM.IsGameplay);
     }
 }

@@ -47,7 +47,7 @@ public sealed class SettingsScreenTests : IDisposable
     public void Switching_sound_off_on_the_shown_screen_mutes_effects_and_ambience_and_gives_feedback()
     {
         var s = _screens.Boot();
-        s.Show(s.Settings);
+        s.Switch(UISTATE.SETTINGS);
         s.Run(0.4);
         s.ForgetFeedback();
 
@@ -76,7 +76,7 @@ public sealed class SettingsScreenTests : IDisposable
     public void Vibration_off_still_vibrates_once_and_vibration_on_gives_none()
     {
         var s = _screens.Boot();
-        s.Show(s.Settings);
+        s.Switch(UISTATE.SETTINGS);
         s.ForgetFeedback();
         var vibrate = s.Settings.toggleData[2].toggle!;
 
@@ -98,7 +98,7 @@ public sealed class SettingsScreenTests : IDisposable
         var s = _screens.Boot();
         // The default record has the music off; the set-up has muted it.
         Assert.True(s.Sources.Music.Mute);
-        s.Show(s.Settings);
+        s.Switch(UISTATE.SETTINGS);
         s.Tap(s.Settings.toggleData[1].toggle!);
 
         Assert.False(s.Sources.Music.Mute);
@@ -113,8 +113,7 @@ public sealed class SettingsScreenTests : IDisposable
     public void Accept_closes_and_the_menu_switch_applies_half_a_second_later(string how)
     {
         var s = _screens.Boot();
-        s.Show(s.Settings);
-        s.UI.currState = UISTATE.SETTINGS;
+        s.Switch(UISTATE.SETTINGS);
         s.Run(0.4);
         s.ForgetFeedback();
 
@@ -138,8 +137,7 @@ public sealed class SettingsScreenTests : IDisposable
     public void Enter_presses_accept_not_play_when_the_settings_cover_the_menu()
     {
         var s = _screens.Boot();
-        s.Show(s.Settings);
-        s.UI.currState = UISTATE.SETTINGS;
+        s.Switch(UISTATE.SETTINGS);
         s.Run(0.4);
 
         s.Press(Key.Enter);
