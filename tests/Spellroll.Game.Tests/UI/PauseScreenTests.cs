@@ -269,4 +269,19 @@ public sealed class PauseScreenTests : IDisposable
         Assert.DoesNotContain(_s.Analytics, a => a.Contains("level_fail", StringComparison.Ordinal));
         Assert.False(_s.Game.GM.IsGameplay);
     }
+
+    [Fact]
+    public void Letters_typed_while_paused_leave_the_ball_alone()
+    {
+        var s = Paused();
+        var size = s.Game.Ball.size;
+        var next = (char)('A' + s.Game.Level.NextCharacter());
+
+        s.Game.Press(next);
+        s.Game.Press(next == 'Z' ? 'Y' : 'Z');
+        s.Run(0.5);
+
+        Assert.Equal(size, s.Game.Ball.size);
+        Assert.Equal(-1, s.Game.Ball.lastPressedKeyID);
+    }
 }
