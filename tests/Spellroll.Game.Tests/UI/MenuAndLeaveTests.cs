@@ -48,6 +48,20 @@ public sealed class MenuAndLeaveTests : IDisposable
     }
 
     [Fact]
+    public void Enter_does_nothing_while_a_switch_is_pending()
+    {
+        var s = OnMenu();
+        s.UI.UIState(UISTATE.SETTINGS, 0.5f);
+
+        s.Press(Key.Enter);
+        s.Run(1);
+
+        Assert.Empty(s.Analytics);
+        Assert.False(s.Game.GM.IsGameplay);
+        Assert.Equal(UISTATE.SETTINGS, s.UI.currState);
+    }
+
+    [Fact]
     public void Shop_zooms_the_camera_to_the_ball_and_switches_to_the_shop()
     {
         var s = OnMenu();

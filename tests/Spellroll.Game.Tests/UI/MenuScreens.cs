@@ -57,8 +57,11 @@ internal sealed class MenuScreens : IDisposable
         Assert.True(Game.GM.IsGameplay);
     }
 
+    /// <summary>A tap on the centre of <paramref name="control"/> as laid out in the last drawn frame.</summary>
     public void Tap(Component control)
     {
+        // A screen shown during the last frame is laid out by the next one, before a player could see it.
+        Host.Step();
         Host.Tap(control.GetComponent<Engine.UI.RectTransform>()!.ScreenCenter);
         Host.Step();
         Host.Step();

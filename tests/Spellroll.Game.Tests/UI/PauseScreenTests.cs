@@ -284,4 +284,18 @@ public sealed class PauseScreenTests : IDisposable
         Assert.Equal(size, s.Game.Ball.size);
         Assert.Equal(-1, s.Game.Ball.lastPressedKeyID);
     }
+
+    [Fact]
+    public void The_corner_pause_button_holds_the_run()
+    {
+        _s.Boot();
+        _s.StartRun();
+
+        _s.Tap(_s.UI.uiGameplay!.pauseButton!);
+        _s.Run(0.5);
+
+        Assert.True(_s.Pause.IsHeld);
+        Assert.Equal(0, Time.TimeScale);
+        Assert.Equal(UISTATE.PAUSE, _s.UI.currState);
+    }
 }
