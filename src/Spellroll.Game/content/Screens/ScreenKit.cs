@@ -246,4 +246,49 @@ public static class ScreenKit
         var rect = control.GetComponent<RectTransform>();
         return rect is not null && control.Runtime.Ui.ControlAt(rect.ScreenCenter) == control;
     }
+
+    /// <summary>A white rounded card over a soft shadow, <paramref name="pos"/> from the centre of its parent.</summary>
+    public static RectTransform Card(Transform parent, string name, Vector2 pos, Vector2 size)
+    {
+        var sprites = Sprites(parent);
+        var shadow = SlicedImage(parent, name + "Shadow", sprites.Get("shadow"), new Color(0.05f, 0.05f, 0.2f, 0.45f));
+        shadow.RaycastTarget = false;
+        shadow.RectTransform.Place(new Vector2(0.5f), pos + new Vector2(0, -14), size + new Vector2(60, 60));
+        var card = SlicedImage(parent, name, sprites.Get("panel"), Color.White);
+        card.RectTransform.Place(new Vector2(0.5f), pos, size);
+        return card.RectTransform;
+    }
+
+    /// <summary>
+    /// An "Open" state that fades the screen in and pops <paramref name="panelPath"/> (a child's
+    /// name) up to its size, on real time; it plays each time the screen is shown.
+    /// </summary>
+    public static Animator PopOpen(GameObject screen, string panelPath)
+    {
+        var anim = screen.AddComponent<Animator>();
+        anim.UnscaledTime = true;
+        anim.AddState("Open", new AnimationClip(0.35f).Fade(0, 1, 0, 0.2f).Scale(0.85f, 1f, 0, 0.35f, AnimationCurve.OutBack, panelPath));
+        return anim;
+    }
+
+    /// <summary>
+    /// The coin balance: a pill with the coin picture at its left end and the amount beside it,
+    /// hung on <paramref name="anchor"/> of its parent; <paramref name="coin"/> is the picture.
+    /// </summary>
+    public static Label CoinBalance(Transform parent, Vector2 anchor, Vector2 pos, out Image coin)
+    {
+        var sprites = Sprites(parent);
+        var pill = SlicedImage(parent, "Balance", sprites.Get("pill"), new Color(0.1f, 0.12f, 0.22f, 0.6f));
+        pill.RaycastTarget = false;
+        pill.RectTransform.Place(anchor, pos, new Vector2(380, 104));
+        coin = SlicedImage(pill.Transform, "Coin", sprites.Get("coin"), Color.White);
+        coin.PreserveAspect = true;
+        coin.RaycastTarget = false;
+        coin.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(112, 112));
+        var amount = Text(pill.Transform, "Amount", "0", 56, Color.White);
+        amount.Alignment = TextAlign.Right;
+        amount.RectTransform.Stretch(116, 0, 36, 0);
+        amount.ShadowColor = new Color(0, 0, 0, 0.25f);
+        return amount;
+    }
 }
