@@ -154,16 +154,20 @@ public sealed class UIPause : Component
 
     public void Music(bool active) => Mirror(1, active);
 
-    public void Vibrate(bool active)
-    {
-        if (GameObject.ActiveInHierarchy) AudioManager.Instance?.PlaySFX(SFX.ACCEPT);
-        Mirror(2, active);
-    }
+    public void Vibrate(bool active) => Mirror(2, active);
 
+    /// <summary>
+    /// Hands the change to the settings screen's switch (which applies and stores it, silently
+    /// while that screen is hidden) when this screen shows; only vibration plays a sound here.
+    /// </summary>
     private void Mirror(int i, bool active)
     {
         var p = toggleData[i];
-        if (GameObject.ActiveInHierarchy && SettingsToggle(i) is { } s) s.IsOn = active;
+        if (GameObject.ActiveInHierarchy)
+        {
+            if (SettingsToggle(i) is { } s) s.IsOn = active;
+            if (i == 2) AudioManager.Instance?.PlaySFX(SFX.ACCEPT);
+        }
         p.handle?.Transform.TweenLocalMoveX(active ? HandleX : -HandleX, 0.3f).SetUpdate(true);
         p.backgroundOn?.TweenFade(active ? 1 : 0, 0.3f).SetUpdate(true);
     }
