@@ -1,12 +1,11 @@
 using Spellroll.Engine;
-using Spellroll.Engine.UI;
 
 namespace Spellroll.Game;
 
 /// <summary>
-/// A developer's look at one screen over the running game: once the first level has loaded it
-/// puts the named screen ("MainMenu", "Settings", "Leave", "Pause" or "Countdown", the pause
-/// screen one second into its countdown) on a canvas of its own, set up as it would be in play.
+/// A developer's look at one screen of the running game: once the menu is up it goes to the named
+/// screen the way a player would ("MainMenu", "Settings", "Leave", "Pause", or "Countdown", the
+/// pause screen counting down after Resume).
 /// </summary>
 public sealed class ScreenPreview : Component
 {
@@ -24,38 +23,30 @@ public sealed class ScreenPreview : Component
 
     private IEnumerator<object?> _Show()
     {
-        while (UIManager.Instance is not { IsLoaded: true }) yield return Wait.NextFrame;
-        yield return Wait.NextFrame;
-        var canvasObject = new GameObject(Runtime, "PreviewCanvas");
-        canvasObject.AddComponent<Canvas>().SortingOrder = 10;
-        var canvas = canvasObject.Transform;
         var ui = UIManager.Instance!;
-
-        var settingsObject = SettingsScreen.Build(Runtime);
-        Runtime.Attach(settingsObject, canvas);
-        settingsObject.SetActive(false);
-        ui.uiSettings = settingsObject.GetComponent<UISettings>();
-        ui.uiSettings!.Init();
-
+        while (!ui.IsLoaded) yield return Wait.NextFrame;
         switch (screen)
         {
-            case "MainMenu" or "Settings":
-                var menu = MainMenuScreen.Build(Runtime);
-                Runtime.Attach(menu, canvas);
-                menu.GetComponent<UIMenu>()!.EnableUI();
-                settingsObject.Transform.SetAsLastSibling();
-                if (screen == "Settings") settingsObject.SetActive(true);
+            case "Settings":
+                ui.uiMenu!.Setting();
                 break;
             case "Leave":
-                Runtime.Attach(LeaveScreen.Build(Runtime), canvas);
+                ui.UIState(UISTATE.LEAVE, 0);
                 break;
-            default:
-                var gameplay = RectTransform.Create("Gameplay", canvas);
-                gameplay.Stretch();
-                var pause = PauseScreen.Build(gameplay.Transform);
-                pause.Init();
-                pause.Open();
-                if (screen == "Countdown") pause.Resume();
+            case "Pause" or "Countdown":
+                // Straight into play, leaving the player's tutorial flag as it was.
+                var gm = GameManager.Instance!;
+                var tutorial = gm.Tutorial;
+                gm.Tutorial = false;
+                ui.uiMenu!.Play();
+                gm.Tutorial = tutorial;
+                yield return Wait.RealSeconds(0.5f);
+                ui.uiPause!.Open();
+                if (screen == "Countdown")
+                {
+                    yield return Wait.RealSeconds(0.5f);
+                    ui.uiPause.Resume();
+                }
                 break;
         }
     }

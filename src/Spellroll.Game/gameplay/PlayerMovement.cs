@@ -89,7 +89,8 @@ public sealed partial class PlayerMovement : Component
             }
             return;
         }
-        if (!gm.IsGameplay) return;
+        // A held run (the pause screen) takes no letters: typing while paused must not grow or shrink the ball.
+        if (!gm.IsGameplay || Time.TimeScale == 0) return;
 
         if (rb is not null) rb.Velocity = new Vector3(0, 0, speed);
 

@@ -13,8 +13,8 @@ public sealed class UIPause : Component
     /// <summary>How far the knob sits from the track's middle, in canvas units (right when on).</summary>
     public const float HandleX = 22.5f;
 
-    /// <summary>Real seconds from Home until the transition covers the view and the screen can go.</summary>
-    public const float CoverSeconds = 0.3f;
+    /// <summary>Real seconds Home waits at most for the transition's cover before the screen goes anyway.</summary>
+    public const float CoverTimeoutSeconds = 1f;
 
     /// <summary>One switch of the screen (references set in the template).</summary>
     public sealed class ToggleData
@@ -130,37 +130,44 @@ public sealed class UIPause : Component
     /// <summary>
     /// Back to the menu through the transition that reloads the level. Game time stays stopped and
     /// the screen stays up until the transition covers the view, so the run cannot go on (and
-    /// end) unseen behind the fading cover.
+    /// end) unseen behind the fading cover, and no pause screen is left over the menu.
     /// </summary>
     public void Home()
     {
         Feedback.Decline();
+        EnableUI();
         UIManager.Instance!.StartTransition(0, false);
         StartRoutine(_HideWhenCovered());
     }
 
     private IEnumerator<object?> _HideWhenCovered()
     {
-        yield return Wait.RealSeconds(CoverSeconds);
+        var giveUpAt = Time.RealTime + CoverTimeoutSeconds;
+        yield return Wait.Until(() => Covered() || Time.RealTime >= giveUpAt);
         Time.TimeScale = 1;
-        EnableUI();
         GameObject.SetActive(false);
     }
+
+    private static bool Covered() => UIManager.Instance?.uiTransition?.background is { } cover && cover.Color.A >= 1;
 
     public void Sound(bool active) => Mirror(0, active);
 
     public void Music(bool active) => Mirror(1, active);
 
-    public void Vibrate(bool active)
-    {
-        if (GameObject.ActiveInHierarchy) AudioManager.Instance?.PlaySFX(SFX.ACCEPT);
-        Mirror(2, active);
-    }
+    public void Vibrate(bool active) => Mirror(2, active);
 
+    /// <summary>
+    /// Hands the change to the settings screen's switch (which applies and stores it, silently
+    /// while that screen is hidden) when this screen shows; only vibration plays a sound here.
+    /// </summary>
     private void Mirror(int i, bool active)
     {
         var p = toggleData[i];
-        if (GameObject.ActiveInHierarchy && SettingsToggle(i) is { } s) s.IsOn = active;
+        if (GameObject.ActiveInHierarchy)
+        {
+            if (SettingsToggle(i) is { } s) s.IsOn = active;
+            if (i == 2) AudioManager.Instance?.PlaySFX(SFX.ACCEPT);
+        }
         p.handle?.Transform.TweenLocalMoveX(active ? HandleX : -HandleX, 0.3f).SetUpdate(true);
         p.backgroundOn?.TweenFade(active ? 1 : 0, 0.3f).SetUpdate(true);
     }
