@@ -72,8 +72,11 @@ public sealed class UIWin : Component
         if (!_offer.IsOffered) return;
         AudioManager.Instance?.PlaySFX(SFX.ACCEPT);
         Vibration.Vibrate(25);
-        AdsManager.Instance?.ShowRewardedVideo(() => Credit(tripleAds ? 3 : 2, realTime: false), Continue, 1);
+        AdsManager.Instance?.ShowRewardedVideo(AdvertRewarded, Continue, 1);
     }
+
+    /// <summary>The advert's reward: the ×3 or ×2 row, as this opening drew.</summary>
+    internal void AdvertRewarded() => Credit(tripleAds ? 3 : 2, realTime: false);
 
     /// <summary>Takes the plain reward.</summary>
     public void Continue()
