@@ -163,4 +163,25 @@ public sealed class WinScreenTests : IDisposable
 
         Assert.Equal(100 + 297, _s.GM.Money);
     }
+
+    [Fact]
+    public void The_next_win_after_a_credited_one_flies_its_coins_from_the_reward_again()
+    {
+        Prepare(0, 60);
+        _s.OpenWin(0.2f);
+        _s.Tap(Win.cont!);
+        Assert.True(_s.Host.RunUntil(() => EndScreenFixture.UI.currState == UISTATE.MENU, 3));
+        Assert.All(Win.getCoin, c => Assert.False(c.GameObject.ActiveSelf));
+
+        _s.GM.TempMoney = 90;
+        _s.OpenWin(0.2f);
+        Assert.Equal("60", Win.playerCoin!.Text);
+        _s.Game.Press(Key.Enter);
+        _s.Host.Step();
+        Assert.All(Win.getCoin, c => Assert.True(c.GameObject.ActiveSelf));
+        Assert.All(Win.getCoin, c => Assert.True(c.AnchoredPosition.Length() < 130, "a coin started away from the reward"));
+        _s.Host.RunFor(1.5);
+
+        Assert.Equal(150, _s.GM.Money);
+    }
 }
