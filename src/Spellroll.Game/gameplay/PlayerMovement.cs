@@ -132,6 +132,12 @@ public sealed partial class PlayerMovement : Component
     /// <summary>Wears skin <paramref name="id"/>: its object, its trail (hidden) and a fresh neutral material.</summary>
     public void ChangeSkin(int id)
     {
+        if (id < 0 || id >= skins.Length)
+        {
+            // A hand-edited record can name a skin that does not exist; the ball keeps a plain look.
+            DevLog.LogError($"ball: there is no skin {id}; wearing skin 0");
+            id = 0;
+        }
         foreach (var s in skins) s.SetActive(false);
         var skin = skins[id];
         skin.SetActive(true);

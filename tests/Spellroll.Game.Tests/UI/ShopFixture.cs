@@ -1,0 +1,109 @@
+using Spellroll.Engine;
+using Spellroll.Engine.UI;
+using Spellroll.Game.Tests.EndToEnd;
+
+namespace Spellroll.Game.Tests.UI;
+
+/// <summary>
+/// The booted game with the shop set up as start-up sets it up, opened as the menu's Shop button
+/// opens it. When the screen manager has not built the shop, the fixture puts one under a canvas
+/// of its own, with an input blocker, and runs its set-up itself.
+/// </summary>
+internal sealed class ShopFixture : IDisposable
+{
+    /// <param name="beforeFirstBoot">Writes the stored state the first launch starts from.</param>
+    public ShopFixture(Action? beforeFirstBoot = null, int seed = 1)
+    {
+        Game = new GameFixture(seed: seed, beforeBoot: _ =>
+        {
+            beforeFirstBoot?.Invoke();
+            beforeFirstBoot = null;
+        });
+        Game.WriteStage(1, "CAT");
+        Game.UseShippedEffects("Accept", "Random", "GetSkin", "Coin");
+    }
+
+    public GameFixture Game { get; }
+    public HeadlessHost Host => Game.Host!;
+    public GameManager GM => Game.GM;
+    public UIShop Shop { get; private set; } = null!;
+    public GameObject Blocker => UIManager.Instance!.raycast!;
+
+    /// <summary>Boots the game (again, for a restart) and sets the shop up.</summary>
+    public void Boot()
+    {
+        Game.Boot();
+        var ui = UIManager.Instance!;
+        if (ui.uiShop is not null)
+        {
+            Shop = ui.uiShop;
+            return;
+        }
+        var canvas = new GameObject(Host.Runtime, "Canvas");
+        canvas.AddComponent<Canvas>();
+        Shop = ShopScreen.Build(Host.Runtime).GetComponent<UIShop>()!;
+        Shop.Transform.SetParent(canvas.Transform, false);
+        Shop.GameObject.SetActive(false);
+        var blocker = RectTransform.Create("Raycast", canvas.Transform);
+        blocker.Stretch();
+        blocker.GameObject.AddComponent<Image>().Color = Color.Clear;
+        blocker.GameObject.SetActive(false);
+        ui.raycast = blocker.GameObject;
+        ui.uiShop = Shop;
+        var init = GM.StartRoutine(Shop.Init());
+        Assert.True(Host.RunUntil(() => init.IsDone, 2), "the shop's set-up did not end");
+    }
+
+    /// <summary>What the SHOP switch does: the shop shown and refreshed, the camera in the shop view.</summary>
+    public void Open()
+    {
+        GM.camMove!.ZoomCamera(true);
+        Shop.GameObject.SetActive(true);
+        Shop.EnableUI();
+        Host.Step();
+    }
+
+    /// <summary>Shuts the game down and boots it again over the same settings file.</summary>
+    public void Restart()
+    {
+        Game.Shutdown();
+        Boot();
+    }
+
+    /// <summary>Taps the control's centre; the click lands in the second frame (the release).</summary>
+    public void Tap(Component control, bool thenStep = true)
+    {
+        Host.Tap(control.GetComponent<RectTransform>()!.ScreenCenter);
+        if (!thenStep) return;
+        Host.Step();
+        Host.Step();
+    }
+
+    /// <summary>Taps the buy button and runs until the purchase has ended.</summary>
+    public void Buy()
+    {
+        var bought = GM.TotalSkin;
+        Tap(Shop.buySkin!);
+        Assert.True(Host.RunUntil(() => GM.TotalSkin > bought && !Shop.purchasing!.ActiveSelf, 10), "the purchase did not end");
+    }
+
+    public int Sounds(string clip) => Game.EffectsPlayed.Count(e => e.Clip == clip);
+
+    /// <summary>The frame of each entry: "owned", "worn" or "locked".</summary>
+    public string[] Frames => Shop.skinImg.Select(i => i.Sprite!.Name.Replace("frame_", "", StringComparison.Ordinal)).ToArray();
+
+    public int WornOnBall => Array.FindIndex(Game.Ball.skins, s => s.ActiveSelf);
+
+    /// <summary>Owns the skins given (and skin 0) in the stored flags and record before the game boots.</summary>
+    public static void Own(int money, int worn, params int[] skins)
+    {
+        for (var id = 0; id < 6; id++) PrefsExt.SetBool("SaveSkinBought" + id, id == 0 || skins.Contains(id));
+        var data = UserData.Load();
+        data.money = money;
+        data.skinUsed = worn;
+        data.totalSkin = skins.Length;
+        data.Save();
+    }
+
+    public void Dispose() => Game.Dispose();
+}
