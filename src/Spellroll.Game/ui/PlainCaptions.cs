@@ -25,7 +25,7 @@ public sealed class PlainCaptions : Component
     public Caption Shown { get; private set; } = Caption.Loading;
 
     /// <summary>True while an end screen is up and takes its keys (the finish sequence has run out, no switch is pending).</summary>
-    public bool AcceptsKeys => Shown is Caption.Won or Caption.Stopped or Caption.Revive && FinishSequenceDone && !UIKeys.InputBlocked;
+    public bool AcceptsKeys => Shown is Caption.Won or Caption.Stopped or Caption.Revive && FinishSequenceDone && !InputBlocked;
 
     /// <summary>True when an A–Z key would start (or resume) the run.</summary>
     public bool CanStart
@@ -38,6 +38,8 @@ public sealed class PlainCaptions : Component
             return ball is not null && ball.IsAlive() && !gm.IsGameplay && FinishSequenceDone && !ball.isFinish && ball.speed > 0;
         }
     }
+
+    private static bool InputBlocked => UIManager.Instance?.raycast is { } r && r.IsAlive() && r.ActiveInHierarchy;
 
     private static bool FinishSequenceDone => GameManager.Instance!.IFinishGame is not { IsDone: false };
 

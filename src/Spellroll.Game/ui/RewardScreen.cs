@@ -68,7 +68,7 @@ public abstract class RewardScreen : Component
 
     protected override void Update()
     {
-        if (UIKeys.Pressed(Key.Enter, cont)) Continue();
+        if (cont is not null && Input.GetKeyDown(Key.Enter) && ScreenKit.TakesClick(cont)) Continue();
     }
 
     protected override void OnDisable() => _offer.Withdraw();

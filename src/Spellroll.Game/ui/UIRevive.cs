@@ -73,7 +73,7 @@ public sealed class UIRevive : Component
 
     protected override void Update()
     {
-        if (UIKeys.Pressed(Key.Enter, revive)) Revive();
+        if (revive is not null && Input.GetKeyDown(Key.Enter) && ScreenKit.TakesClick(revive)) Revive();
     }
 
     // Both answers give their feedback and stop the drain, so its completion never fires after them.

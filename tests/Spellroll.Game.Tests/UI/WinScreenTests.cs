@@ -170,7 +170,7 @@ public sealed class WinScreenTests : IDisposable
         Prepare(0, 60);
         _s.OpenWin(0.2f);
         _s.Tap(Win.cont!);
-        Assert.True(_s.Host.RunUntil(() => EndScreenFixture.UI.currState == UISTATE.MENU, 3));
+        Assert.True(_s.Host.RunUntil(() => EndScreenFixture.UI.currState == UISTATE.MENU && !EndScreenFixture.UI.transition!.ActiveSelf, 4));
         Assert.All(Win.getCoin, c => Assert.False(c.GameObject.ActiveSelf));
 
         _s.GM.TempMoney = 90;
