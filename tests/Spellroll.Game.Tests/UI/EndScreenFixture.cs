@@ -38,13 +38,8 @@ internal sealed class EndScreenFixture : IDisposable
         Host.RunFor(0.4);
     }
 
-    /// <summary>A press and a release on the button's centre, two frames.</summary>
-    public void Tap(Button button)
-    {
-        Host.Tap(button.GetComponent<RectTransform>()!.ScreenCenter);
-        Host.Step();
-        Host.Step();
-    }
+    /// <summary>A press and a release on the button's centre, then one more frame.</summary>
+    public void Tap(Button button) => Game.Tap(button);
 
     /// <summary>The balance each time it changed over the next <paramref name="seconds"/>, with the seconds since the call.</summary>
     public List<(double At, int Money)> WatchMoney(double seconds)

@@ -13,6 +13,8 @@ public sealed class ReviveScreenTests : IDisposable
     /// <summary>Stops the ball at the first wall with a wrong letter and runs until the finish sequence opens the offer.</summary>
     private void LoseAtTheFirstWall()
     {
+        _s.GM.Tutorial = false;
+        _s.Game.EnterPlay();
         _s.Game.Press((char)('A' + (_s.Game.Level.NextCharacter() + 1) % 26));
         Assert.True(_s.Host.RunUntil(() => EndScreenFixture.UI.currState == UISTATE.REVIVE, 25));
     }
