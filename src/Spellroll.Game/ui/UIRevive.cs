@@ -58,11 +58,7 @@ public sealed class UIRevive : Component
     /// <summary>Buys the revive: the level goes on from 25 units before the wall.</summary>
     public void Revive()
     {
-        if (_answered) return;
-        _answered = true;
-        Vibration.Vibrate(25);
-        AudioManager.Instance?.PlaySFX(SFX.ACCEPT);
-        fill?.KillTweens();
+        if (!Answer()) return;
         var gm = GameManager.Instance!;
         gm.Money -= GameManager.RevivePrice;
         gm.Revive();
@@ -71,17 +67,24 @@ public sealed class UIRevive : Component
     /// <summary>Declines the revive (also when the ring runs out): on to the lose screen.</summary>
     public void Continue()
     {
-        if (_answered) return;
-        _answered = true;
-        Vibration.Vibrate(25);
-        AudioManager.Instance?.PlaySFX(SFX.ACCEPT);
-        fill?.KillTweens();
+        if (!Answer()) return;
         UIManager.Instance?.UIState(UISTATE.LOSE, 0);
     }
 
     protected override void Update()
     {
-        if (UIKeys.Pressed(Key.Enter, revive)) Revive();
+        if (revive is not null && Input.GetKeyDown(Key.Enter) && ScreenKit.TakesClick(revive)) Revive();
+    }
+
+    // Both answers give their feedback and stop the drain, so its completion never fires after them.
+    private bool Answer()
+    {
+        if (_answered) return false;
+        _answered = true;
+        Vibration.Vibrate(25);
+        AudioManager.Instance?.PlaySFX(SFX.ACCEPT);
+        fill?.KillTweens();
+        return true;
     }
 
     private IEnumerator<object?> _CountdownText()

@@ -27,7 +27,7 @@ public static class EndScreenParts
         var backdrop = root.GameObject.AddComponent<Image>();
         backdrop.Color = new Color(0.06f, 0.08f, 0.16f, 0.5f);
         var balance = CoinBalance(root.Transform, new Vector2(1, 1), new Vector2(-230, -100), out var coin);
-        var card = Card(root.Transform, "Card", new Vector2(0, CardTop - CardSize.Y / 2), CardSize);
+        var card = Panel(root.Transform, "Card", new Vector2(0, CardTop - CardSize.Y / 2), CardSize);
         PopOpen(root.GameObject, "Card");
         return (root, card.Transform, balance, coin);
     }

@@ -247,18 +247,6 @@ public static class ScreenKit
         return rect is not null && control.Runtime.Ui.ControlAt(rect.ScreenCenter) == control;
     }
 
-    /// <summary>A white rounded card over a soft shadow, <paramref name="pos"/> from the centre of its parent.</summary>
-    public static RectTransform Card(Transform parent, string name, Vector2 pos, Vector2 size)
-    {
-        var sprites = Sprites(parent);
-        var shadow = SlicedImage(parent, name + "Shadow", sprites.Get("shadow"), new Color(0.05f, 0.05f, 0.2f, 0.45f));
-        shadow.RaycastTarget = false;
-        shadow.RectTransform.Place(new Vector2(0.5f), pos + new Vector2(0, -14), size + new Vector2(60, 60));
-        var card = SlicedImage(parent, name, sprites.Get("panel"), Color.White);
-        card.RectTransform.Place(new Vector2(0.5f), pos, size);
-        return card.RectTransform;
-    }
-
     /// <summary>
     /// An "Open" state that fades the screen in and pops <paramref name="panelPath"/> (a child's
     /// name) up to its size, on real time; it plays each time the screen is shown.
