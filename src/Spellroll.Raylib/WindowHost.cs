@@ -102,6 +102,7 @@ public static class WindowHost
             var width = Rl.GetScreenWidth();
             var height = Rl.GetScreenHeight();
             runtime.Screen.ReportWindowSize(width, height);
+            runtime.Screen.ReportFocus(Rl.IsWindowFocused());
             // The first frame reports 0 and a stall reports seconds: keep the step sane.
             runtime.Frame(Math.Clamp(Rl.GetFrameTime(), 0.001f, 0.1f));
             bench?.Updated();

@@ -20,6 +20,7 @@ public sealed class Options
     public bool Gallery { get; set; }
     public bool Demo { get; set; }
     public bool Placeholder { get; set; }
+    public string? Screen { get; set; }
 }
 
 /// <summary>Parses the command line; unknown options and bad values are errors, never guesses.</summary>
@@ -44,6 +45,8 @@ public static class CommandLine
           --gallery          show the gallery of interface controls instead of the game
           --demo             show the rendering demo scene instead of the game
           --placeholder      show the still placeholder scene instead of the game
+          --screen NAME      show one screen over the game for a look: MainMenu, Settings,
+                             Leave, Pause or Countdown (the pause screen counting down)
           --help             show this text
         """;
 
@@ -82,6 +85,11 @@ public static class CommandLine
                     case "--gallery": o.Gallery = true; break;
                     case "--demo": o.Demo = true; break;
                     case "--placeholder": o.Placeholder = true; break;
+                    case "--screen":
+                        o.Screen = Next();
+                        if (Array.IndexOf(Game.ScreenPreview.Names, o.Screen) < 0)
+                            throw new ArgumentException($"--screen needs one of {string.Join(", ", Game.ScreenPreview.Names)}, not '{o.Screen}'");
+                        break;
                     case "--windowed":
                         var s = Next();
                         var parts = s.Split('x');

@@ -3,9 +3,9 @@ namespace Spellroll.Raylib.Tests;
 public sealed class GameSceneScreenshotTests
 {
     [WindowFact]
-    public void The_game_starts_on_level_1_with_the_track_ahead_and_its_caption()
+    public void After_loading_the_game_shows_level_1_with_the_track_ahead_and_its_caption()
     {
-        var img = GameProcess.Screenshot(60);
+        var img = GameProcess.Screenshot(300);
 
         // The track's slate grey runs up from the bottom of the view.
         var track = Pixels.Find(img, (r, g, b) => r is > 45 and < 130 && g is > 50 and < 135 && b > r && b - r < 40, y0: img.Height / 2);

@@ -104,6 +104,13 @@ public sealed partial class GameManager : SingletonService<GameManager>
         set { Data.money = value; Data.Save(); }
     }
 
+    /// <summary>True until the player has been shown how to play.</summary>
+    public bool Tutorial
+    {
+        get => Data.tutorial;
+        set { Data.tutorial = value; Data.Save(); }
+    }
+
     /// <summary>Kept in memory only; it reaches storage with the next save made by another setter.</summary>
     public int TutorialCount
     {

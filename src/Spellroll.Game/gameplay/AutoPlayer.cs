@@ -23,7 +23,7 @@ public readonly record struct AutoPlayResult(int Level, bool Won, int Coins, flo
 /// A bot that plays through the same input path as a person: before each frame it looks at the
 /// level and presses keys through <c>press</c> (the host's key injection). It types the next
 /// wall's letter after its reaction time (a wrong one with probability 1 − accuracy, then
-/// corrects itself), presses Enter on the end captions and declines revives.
+/// corrects itself), presses Enter on the win and lose screens and declines revives.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -79,7 +79,7 @@ public sealed class AutoPlayer
                 Act(Key.Enter);
                 return;
             case PlainCaptions.Caption.Revive:
-                if (_captions.AcceptsKeys) Act(Key.N);
+                // Declined by letting the offer's ring run out.
                 return;
             case PlainCaptions.Caption.Loading:
                 return;

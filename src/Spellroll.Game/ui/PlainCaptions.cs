@@ -6,9 +6,9 @@ namespace Spellroll.Game;
 
 /// <summary>
 /// Plain text captions in front of the camera that stand in for the screens around play: a hint
-/// before the run, the first A–Z key starting it (as the on-screen keyboard does), and the end
-/// captions ("Level complete", "Stopped", "Revive for 2500?") whose keys load the next or the same
-/// level, or take the revive.
+/// before the run and the first A–Z key starting it (as the on-screen keyboard does). At the end
+/// of a level they only follow which end screen is up; the win, lose and revive screens show the
+/// outcome and take its keys.
 /// </summary>
 public sealed class PlainCaptions : Component
 {
@@ -24,8 +24,8 @@ public sealed class PlainCaptions : Component
     /// <summary>What the captions show now.</summary>
     public Caption Shown { get; private set; } = Caption.Loading;
 
-    /// <summary>True while an end caption waits for its key (the finish sequence has run out).</summary>
-    public bool AcceptsKeys => Shown is Caption.Won or Caption.Stopped or Caption.Revive && FinishSequenceDone;
+    /// <summary>True while an end screen is up and takes its keys (the finish sequence has run out, no switch is pending).</summary>
+    public bool AcceptsKeys => Shown is Caption.Won or Caption.Stopped or Caption.Revive && FinishSequenceDone && !UIKeys.InputBlocked;
 
     /// <summary>True when an A–Z key would start (or resume) the run.</summary>
     public bool CanStart
@@ -73,15 +73,15 @@ public sealed class PlainCaptions : Component
                 break;
             case UISTATE.WIN:
                 Shown = Caption.Won;
-                Show("Level complete", $"+{gm.TempMoney.ToString(CultureInfo.InvariantCulture)} coins   Enter: next level");
+                Show("", "");
                 break;
             case UISTATE.LOSE:
                 Shown = Caption.Stopped;
-                Show("Stopped", "Enter: try again");
+                Show("", "");
                 break;
             case UISTATE.REVIVE:
                 Shown = Caption.Revive;
-                Show("Revive for " + GameManager.RevivePrice.ToString(CultureInfo.InvariantCulture) + "?", $"Y / N   ({gm.Money.ToString(CultureInfo.InvariantCulture)} coins)");
+                Show("", "");
                 break;
         }
     }
@@ -97,37 +97,12 @@ public sealed class PlainCaptions : Component
 
     protected override void Update()
     {
-        var gm = GameManager.Instance!;
-        if (CanStart)
+        if (!CanStart) return;
+        for (var k = Key.A; k <= Key.Z; k++)
         {
-            for (var k = Key.A; k <= Key.Z; k++)
-            {
-                if (!Input.GetKeyDown(k)) continue;
-                StartRun(gm, k - Key.A);
-                break;
-            }
-            return;
-        }
-        if (!AcceptsKeys) return;
-        switch (Shown)
-        {
-            case Caption.Won when Input.GetKeyDown(Key.Enter):
-                gm.Money += gm.TempMoney;
-                StartRoutine(_LoadLevel(next: true));
-                break;
-            case Caption.Stopped when Input.GetKeyDown(Key.Enter):
-                StartRoutine(_LoadLevel(next: false));
-                break;
-            case Caption.Revive when Input.GetKeyDown(Key.Y) && gm.Money >= GameManager.RevivePrice:
-                gm.Money -= GameManager.RevivePrice;
-                Shown = Caption.None;
-                Show("", "");
-                gm.Revive();
-                break;
-            case Caption.Revive when Input.GetKeyDown(Key.N):
-                Shown = Caption.Loading;
-                UIManager.Instance?.UIState(UISTATE.LOSE, 0);
-                break;
+            if (!Input.GetKeyDown(k)) continue;
+            StartRun(GameManager.Instance!, k - Key.A);
+            break;
         }
     }
 
@@ -143,14 +118,6 @@ public sealed class PlainCaptions : Component
         UIManager.Instance?.UIState(UISTATE.INGAME, 0);
         AudioManager.Instance?.PlayBGM(true);
         AdsManager.Instance?.SendAnalytics("level_start", "level", gm.Level.ToString(CultureInfo.InvariantCulture));
-    }
-
-    private IEnumerator<object?> _LoadLevel(bool next)
-    {
-        Shown = Caption.Loading;
-        Show("", "");
-        yield return GameManager.Instance!.LoadLevel(next);
-        UIManager.Instance?.UIState(UISTATE.MENU, 0);
     }
 
     private void Show(string title, string subtitle)

@@ -32,6 +32,7 @@ internal sealed class GameFixture : IDisposable
     public LevelController Level => GM.LevelController!;
     public PlayerMovement Ball => Level.playerMove!;
     public PlainCaptions Captions => Host!.Runtime.FindObjectOfType<PlainCaptions>()!;
+    public UIManager UI => UIManager.Instance!;
 
     /// <summary>The game's own stage files, as built next to the tests.</summary>
     public static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
@@ -80,8 +81,16 @@ internal sealed class GameFixture : IDisposable
     public IEnumerable<(string Clip, float Pitch)> EffectsPlayed =>
         ((RecordingAudioBackend)AudioSystem.Of(Host!.Runtime).Backend).Plays.Where(p => p.OneShot).Select(p => (p.Clip.Name, p.Pitch));
 
-    /// <summary>Starts the game and runs until the first level is loaded and the menu state applied.</summary>
+    /// <summary>Starts the game and runs until the start-up routine has brought up the menu.</summary>
     public HeadlessHost Boot()
+    {
+        Start();
+        Assert.True(Host!.RunUntil(() => UIManager.Instance!.IsLoaded, 10), "the menu did not come up");
+        return Host;
+    }
+
+    /// <summary>Builds the game scene on a new host and returns before its first frame.</summary>
+    public HeadlessHost Start()
     {
         Host = new HeadlessHost(new RuntimeOptions
         {
@@ -94,7 +103,6 @@ internal sealed class GameFixture : IDisposable
         });
         _beforeBoot?.Invoke(Host);
         GameScene.Build(Host.Runtime, StartLevel);
-        Assert.True(Host.RunUntil(() => Captions.Shown == PlainCaptions.Caption.Ready, 10), "the first level did not load");
         return Host;
     }
 
@@ -112,6 +120,16 @@ internal sealed class GameFixture : IDisposable
     }
 
     public void Press(char letter, int frames = 1) => Press(Key.A + (char.ToUpperInvariant(letter) - 'A'), frames);
+
+    /// <summary>A pointer press and release on the centre of <paramref name="control"/>, then one more frame.</summary>
+    public void Tap(Component control)
+    {
+        Host!.Tap(control.GetComponent<Engine.UI.RectTransform>()!.ScreenCenter);
+        for (var i = 0; i < 3; i++) Host.Step();
+    }
+
+    /// <summary>Runs until the pending screen switch has applied (the input blocker is down again).</summary>
+    public void Settle() => Assert.True(Host!.RunUntil(() => UI.raycast is { ActiveSelf: false }, 3), "the screen switch did not apply");
 
     public IEnumerable<string> Log(LogLevel level) => Host!.Runtime.Log.TextsAt(level);
 

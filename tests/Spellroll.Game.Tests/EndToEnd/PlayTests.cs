@@ -75,7 +75,7 @@ public sealed class PlayTests : IDisposable
         _game.Press((char)('A' + (_game.Level.NextCharacter() + 1) % 26));
         Assert.True(host.RunUntil(() => _game.Captions.Shown == PlainCaptions.Caption.Revive, 25));
 
-        _game.Press(Key.Y);
+        _game.Press(Key.Enter);
         Assert.Equal(2500, _game.GM.Money);
         Assert.True(_game.GM.IsRevive);
         PlayLevel();

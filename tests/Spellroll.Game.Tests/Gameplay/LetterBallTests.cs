@@ -170,7 +170,7 @@ public sealed class LetterBallTests : IDisposable
         Assert.True(_host.RunUntil(() => Ball.speed == 0, 10));
         Assert.Same(_game.Level.walls[0], Ball.currWall);
         Assert.False(_game.Level.walls[0].isShatter);
-        Assert.Equal(1, UIManager.Instance!.uiGameplay!.HideCount);
+        Assert.False(UIManager.Instance!.uiGameplay!.IsKeyboardShown);
     }
 
     [Theory]

@@ -34,8 +34,9 @@ public sealed class ShopTests : IDisposable
         Assert.True(Shop.notEnoughMoney!.ActiveSelf);
         Assert.False(Shop.soldOut!.ActiveSelf);
         Assert.Equal(0, _shop.WornOnBall);
-        // Setting up the worn skin at start-up makes no sound: the shop is not on screen yet.
-        Assert.Equal(0, _shop.Sounds("Accept"));
+        // Setting up the worn skin at start-up makes no sound (the shop is not on screen yet):
+        // the one Accept is the menu's Shop button.
+        Assert.Equal(1, _shop.Sounds("Accept"));
     }
 
     [Fact]
@@ -252,18 +253,37 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void Home_plays_the_closing_animation_and_returns_the_camera_to_the_running_view()
+    public void Home_closes_the_shop_returns_the_camera_and_shows_the_menu_after_035_s()
     {
         _shop.Boot();
         _shop.Open();
-        _shop.Host.RunFor(0.6);
         Assert.True(GM.camMove!.isDie);
+        Assert.False(_shop.Game.UI.mainMenu!.ActiveSelf);
+        var accepts = _shop.Sounds("Accept");
 
         _shop.Tap(Shop.backHome!);
-
         Assert.Equal("Close", Shop.anim!.CurrentState);
         Assert.False(GM.camMove.isDie);
-        Assert.Equal(1, _shop.Sounds("Accept"));
+        Assert.Equal(accepts + 1, _shop.Sounds("Accept"));
+        Assert.True(Shop.GameObject.ActiveSelf);
+
+        _shop.Host.RunFor(0.35);
+        Assert.Equal(UISTATE.MENU, _shop.Game.UI.currState);
+        Assert.False(Shop.GameObject.ActiveSelf);
+        Assert.True(_shop.Game.UI.mainMenu.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_back_key_does_nothing_in_the_shop()
+    {
+        _shop.Boot();
+        _shop.Open();
+
+        _shop.Game.Press(Key.Escape, frames: 3);
+        _shop.Host.RunFor(0.5);
+
+        Assert.Equal(UISTATE.SHOP, _shop.Game.UI.currState);
+        Assert.True(Shop.GameObject.ActiveSelf);
     }
 
     /// <summary>Scripted purchase draws (the step count and the highlighted positions); every other draw seeded.</summary>
