@@ -46,7 +46,7 @@ public static class CommandLine
           --demo             show the rendering demo scene instead of the game
           --placeholder      show the still placeholder scene instead of the game
           --screen NAME      show one screen over the game for a look: MainMenu, Settings,
-                             Leave, Pause or Countdown (the pause screen counting down)
+                             Leave, Pause, Countdown (the pause screen counting down) or Shop
           --help             show this text
         """;
 

@@ -6,11 +6,12 @@ namespace Spellroll.Game;
 /// <summary>
 /// A developer's look at one screen over the running game: once the first level has loaded it
 /// puts the named screen ("MainMenu", "Settings", "Leave", "Pause" or "Countdown", the pause
-/// screen one second into its countdown) on a canvas of its own, set up as it would be in play.
+/// screen one second into its countdown) on a canvas of its own, set up as it would be in play;
+/// "Shop" opens the game's own shop as the menu's Shop button does.
 /// </summary>
 public sealed class ScreenPreview : Component
 {
-    public static readonly string[] Names = ["MainMenu", "Settings", "Leave", "Pause", "Countdown"];
+    public static readonly string[] Names = ["MainMenu", "Settings", "Leave", "Pause", "Countdown", "Shop"];
 
     public string screen = "MainMenu";
 
@@ -45,6 +46,9 @@ public sealed class ScreenPreview : Component
                 menu.GetComponent<UIMenu>()!.EnableUI();
                 settingsObject.Transform.SetAsLastSibling();
                 if (screen == "Settings") settingsObject.SetActive(true);
+                break;
+            case "Shop":
+                ui.uiMenu?.Shop();
                 break;
             case "Leave":
                 Runtime.Attach(LeaveScreen.Build(Runtime), canvas);
