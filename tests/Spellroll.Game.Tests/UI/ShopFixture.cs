@@ -8,10 +8,12 @@ namespace Spellroll.Game.Tests.UI;
 internal sealed class ShopFixture : IDisposable
 {
     /// <param name="beforeFirstBoot">Writes the stored state the first launch starts from.</param>
-    public ShopFixture(Action? beforeFirstBoot = null, int seed = 1)
+    /// <param name="window">The window's size in pixels (540×960 unless given).</param>
+    public ShopFixture(Action? beforeFirstBoot = null, int seed = 1, (int W, int H)? window = null)
     {
-        Game = new GameFixture(seed: seed, beforeBoot: _ =>
+        Game = new GameFixture(seed: seed, beforeBoot: host =>
         {
+            if (window is { } w) host.Runtime.Screen.ReportWindowSize(w.W, w.H);
             beforeFirstBoot?.Invoke();
             beforeFirstBoot = null;
         });

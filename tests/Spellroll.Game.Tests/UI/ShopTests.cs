@@ -226,6 +226,40 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void Closing_the_game_with_advert_coins_in_the_air_still_credits_all_2500()
+    {
+        Boot(money: 123);
+        Shop.temp = 416;
+        Shop.tempTotalCoin = 123 + UIShop.AdvertCoins;
+        Shop.GetMoneyAnimation();
+        _shop.Host.RunFor(0.75);
+        Assert.InRange(GM.Money, 124, 2622);
+
+        _shop.Restart();
+
+        Assert.Equal(2623, GM.Money);
+    }
+
+    [Fact]
+    public void Closing_the_game_during_a_purchase_keeps_the_coins_and_the_skins_as_they_were()
+    {
+        Boot(money: 4500);
+        _shop.Tap(Shop.buySkin!);
+        _shop.Host.RunFor(2);
+        Assert.True(Shop.purchasing!.ActiveSelf);
+
+        _shop.Restart();
+        _shop.Open();
+
+        Assert.Equal(4500, GM.Money);
+        Assert.Equal(0, GM.TotalSkin);
+        Assert.Equal(new[] { true, false, false, false, false, false }, GM.skinBought);
+        Assert.Equal("4500", Shop.money!.Text);
+        Assert.True(Shop.buySkin!.Interactable);
+        Assert.False(Shop.purchasing.ActiveSelf);
+    }
+
+    [Fact]
     public void Without_a_rewarded_video_the_free_coins_button_is_disabled_and_credits_nothing()
     {
         _shop.Boot();
