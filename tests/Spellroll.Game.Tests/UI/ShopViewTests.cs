@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spellroll.Engine;
 using Spellroll.Engine.UI;
 
 namespace Spellroll.Game.Tests.UI;
@@ -29,6 +30,19 @@ public sealed class ShopViewTests
             var nearest = Vector2.Clamp(centre, min, max);
             Assert.True(Vector2.Distance(nearest, centre) > radius, $"the ball at {centre} (radius {radius}) is under the {name} ({min}..{max})");
         }
+    }
+
+    [Fact]
+    public void With_the_shipped_art_every_frame_picture_and_highlight_is_a_drawn_sprite()
+    {
+        using var shop = new ShopFixture(shipped: true);
+        shop.Boot();
+        shop.Open();
+
+        var pictures = shop.Shop.skin.Select(e => e.Transform.Find("Picture")!.GameObject.GetComponent<Image>()!.Sprite!);
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => "skin_" + i), pictures.Select(p => p.Name));
+        Assert.All(pictures.Concat(shop.Shop.skinSpr).Append(shop.Shop.selectedLockedSkin!), s => Assert.NotNull(s.TexturePath));
+        Assert.DoesNotContain(shop.Game.Log(LogLevel.Warning), l => l.Contains("UI sprite", StringComparison.Ordinal));
     }
 
     /// <summary>The ball's centre in window pixels (origin top left) and its radius in pixels.</summary>
