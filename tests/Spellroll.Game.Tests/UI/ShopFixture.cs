@@ -74,14 +74,14 @@ internal sealed class ShopFixture : IDisposable
 
     public int WornOnBall => Array.FindIndex(Game.Ball.skins, s => s.ActiveSelf);
 
-    /// <summary>Owns the skins given (and skin 0) in the stored flags and record before the game boots.</summary>
-    public static void Own(int money, int worn, params int[] skins)
+    /// <summary>Owns the skins given (and skin 0) in the stored flags and record before the game boots; the record counts them unless <paramref name="bought"/> says otherwise.</summary>
+    public static void Own(int money, int worn, int[] skins, int? bought = null)
     {
         for (var id = 0; id < 6; id++) PrefsExt.SetBool("SaveSkinBought" + id, id == 0 || skins.Contains(id));
         var data = UserData.Load();
         data.money = money;
         data.skinUsed = worn;
-        data.totalSkin = skins.Length;
+        data.totalSkin = bought ?? skins.Length;
         data.Save();
     }
 

@@ -11,10 +11,10 @@ public sealed class ShopTests : IDisposable
     private UIShop Shop => _shop.Shop;
     private GameManager GM => _shop.GM;
 
-    private void Boot(int money, int worn = 0, params int[] owned)
+    private void Boot(int money, int worn = 0, int[]? owned = null, int? bought = null)
     {
         _shop.Dispose();
-        _shop = new ShopFixture(() => ShopFixture.Own(money, worn, owned));
+        _shop = new ShopFixture(() => ShopFixture.Own(money, worn, owned ?? [], bought));
         _shop.Boot();
         _shop.Open();
     }
@@ -102,7 +102,7 @@ public sealed class ShopTests : IDisposable
     public void A_balance_below_the_price_shows_the_marker_and_the_press_does_nothing_at_all()
     {
         // One skin bought: the next costs 6000, and 5500 is not enough.
-        Boot(money: 5500, worn: 3, owned: 3);
+        Boot(money: 5500, worn: 3, owned: [3]);
         Assert.Equal("6000", Shop.price!.Text);
         Assert.True(Shop.notEnoughMoney!.ActiveSelf);
         var sounds = _shop.Game.EffectsPlayed.Count();
@@ -284,6 +284,31 @@ public sealed class ShopTests : IDisposable
         Assert.Equal("worn", _shop.Frames[0]);
         Assert.Equal(0, _shop.WornOnBall);
         Assert.Single(_shop.Game.Log(LogLevel.Error), l => l.Contains("shop: the stored worn skin", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, 2, 3, 4, 5 }, 2, -1)]   // every skin owned, yet the record counts two
+    [InlineData(new[] { 1, 2, 3 }, 0, 5)]          // three owned, none counted: two left where the table expects five
+    public void Flags_that_disagree_with_the_count_of_skins_bought_never_break_a_purchase(int[] owned, int bought, int unlocked)
+    {
+        Boot(money: 20000, owned: owned, bought: bought);
+
+        _shop.Tap(Shop.buySkin!);
+        _shop.Host.RunFor(5);
+
+        Assert.False(_shop.Blocker.ActiveSelf);
+        Assert.False(Shop.purchasing!.ActiveSelf);
+        if (unlocked < 0)
+        {
+            Assert.Equal(20000, GM.Money);
+            Assert.Single(_shop.Game.Log(LogLevel.Error), l => l.Contains("no skin is locked", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Equal(unlocked, GM.SkinUsed);
+            Assert.True(GM.skinBought[unlocked]);
+            Assert.Equal(bought + 1, GM.TotalSkin);
+        }
     }
 
     [Fact]
