@@ -96,6 +96,18 @@ public sealed class ShopTests : IDisposable
         Assert.False(Shop.skinButton[3].locked!.ActiveSelf);
         Assert.True(Shop.skinButton[3].particle!.ActiveSelf);
         Assert.Equal(1, _shop.Sounds("GetSkin"));
+
+        // The unlocked entry's punch: it swells and settles back within 0.2 s, then every entry bobs again.
+        var entry = Shop.skin[3].Transform;
+        var largest = 1f;
+        for (var i = 0; i < 20; i++)
+        {
+            _shop.Host.Step();
+            largest = MathF.Max(largest, entry.LocalScale.X);
+        }
+        Assert.InRange(largest, 1.05f, 1.25f);
+        Assert.Equal(1, entry.LocalScale.X, 3);
+        Assert.All(Shop.skinAnim, a => Assert.True(a.Enabled));
     }
 
     [Fact]
@@ -160,6 +172,7 @@ public sealed class ShopTests : IDisposable
         _shop.Tap(Shop.buySkin!);
         Assert.Same(Shop.selectedLockedSkin, Shop.lockedSkin[0].Sprite);
         Assert.Equal(1, _shop.Sounds("Random"));
+        Assert.All(Shop.skinAnim, a => Assert.False(a.Enabled));
         Assert.True(_shop.Blocker.ActiveSelf);
         Assert.Equal("0", Shop.money!.Text);
         Assert.Equal(12000, GM.Money);
