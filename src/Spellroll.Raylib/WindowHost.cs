@@ -83,6 +83,7 @@ public static class WindowHost
         var appliedFps = int.MinValue;
         var bench = window.BenchFrames is { } n ? new FrameBench(n, BenchWarmupFrames) : null;
         long frames = 0;
+        var shotFailed = false;
         while (!Rl.WindowShouldClose())
         {
             var fps = bench is null ? Math.Max(0, runtime.Clock.TargetFrameRate) : 0;
@@ -118,7 +119,9 @@ public static class WindowHost
                 Rl.EndDrawing();
                 return ok ? 0 : 1;
             }
+            if (window.FrameShot?.Invoke() is { } shot && !Screenshot.Save(shot, runtime.Log)) shotFailed = true;
             Rl.EndDrawing();
+            if (window.Finished?.Invoke() == true) return shotFailed ? 1 : 0;
             if (bench is not null && bench.EndFrame(scene))
             {
                 Console.WriteLine(bench.Report());

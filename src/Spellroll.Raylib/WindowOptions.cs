@@ -20,6 +20,12 @@ public sealed class WindowOptions
     /// </summary>
     public int? BenchFrames { get; set; }
 
+    /// <summary>Asked after each frame is drawn: a PNG path to save that frame to, or null for none.</summary>
+    public Func<string?>? FrameShot { get; set; }
+
+    /// <summary>Asked after each frame: true closes the window and ends the run (exit code 1 if a frame shot failed).</summary>
+    public Func<bool>? Finished { get; set; }
+
     /// <summary>Started after the window opens and before the game boots; shut down in reverse order before it closes.</summary>
     public List<IWindowPlugin> Plugins { get; } = new();
 

@@ -21,6 +21,7 @@ public sealed class Options
     public bool Demo { get; set; }
     public bool Placeholder { get; set; }
     public string? Screen { get; set; }
+    public string? Tour { get; set; }
 }
 
 /// <summary>Parses the command line; unknown options and bad values are errors, never guesses.</summary>
@@ -41,6 +42,8 @@ public static class CommandLine
           --autoplay N       with --headless: the built-in player plays N levels and prints a summary
           --screenshot FILE  save a PNG of the window after --frames frames, then exit
           --frames N         frames before the screenshot (default 120)
+          --tour DIR         walk through every screen, save one PNG per screen in DIR, exit
+                             (plays on a fresh record of its own unless --data-dir is given)
           --bench-frames N   time N frames drawn as fast as possible, print the cost per frame, exit
           --gallery          show the gallery of interface controls instead of the game
           --demo             show the rendering demo scene instead of the game
@@ -76,6 +79,7 @@ public static class CommandLine
                     case "--data-dir": o.DataDir = Next(); break;
                     case "--headless": o.Headless = true; break;
                     case "--screenshot": o.Screenshot = Next(); break;
+                    case "--tour": o.Tour = Next(); break;
                     case "--frames": o.Frames = NextInt(1); break;
                     case "--bench-frames": o.BenchFrames = NextInt(1); break;
                     case "--seed": o.Seed = NextInt(int.MinValue); o.SeedGiven = true; break;
@@ -108,6 +112,7 @@ public static class CommandLine
         if (o.Autoplay is not null && !o.Headless) return (null, "spellroll: --autoplay needs --headless");
         if (o.BenchFrames is not null && o.Headless) return (null, "spellroll: --bench-frames needs the window (drop --headless)");
         if (o.Screenshot is not null && o.Headless) return (null, "spellroll: --screenshot needs the window (drop --headless)");
+        if (o.Tour is not null && o.Headless) return (null, "spellroll: --tour needs the window (drop --headless)");
         return (o, null);
     }
 }

@@ -7,7 +7,9 @@ public static class WindowRun
 {
     public static int Run(Options options)
     {
-        var data = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
+        // The tour plays on a record of its own, so a player's save is never touched by it.
+        var tourData = options.Tour is not null && options.DataDir is null ? Directory.CreateTempSubdirectory("spellroll-tour-").FullName : null;
+        var data = DataFolder.Ensure(DataFolder.Resolve(tourData ?? options.DataDir));
         var runtimeOptions = new RuntimeOptions
         {
             Seed = options.Seed,
@@ -28,11 +30,38 @@ public static class WindowRun
         var canvases = new Raylib.Ui.CanvasDrawer();
         window.Plugins.Add(canvases);
         window.Overlays.Add(canvases);
-        return Raylib.WindowHost.Run(runtimeOptions, window, runtime =>
+        Game.ScreenTour? tour = null;
+        if (options.Tour is { } folder)
         {
-            // Loads finish in the background here, so a frame never waits for the disk.
-            ResourceSystem.Of(runtime).WaitOnPoll = false;
-            Boot.Start(runtime, options);
-        });
+            window.FrameShot = () => tour?.TakeShot() is { } name ? Path.Combine(folder, name + ".png") : null;
+            window.Finished = () => tour is { IsDone: true };
+        }
+        try
+        {
+            var code = Raylib.WindowHost.Run(runtimeOptions, window, runtime =>
+            {
+                // Loads finish in the background here, so a frame never waits for the disk.
+                ResourceSystem.Of(runtime).WaitOnPoll = false;
+                if (options.Tour is not null) tour = Game.ScreenTour.Build(runtime);
+                else Boot.Start(runtime, options);
+            });
+            if (tour?.Problem is { } problem)
+            {
+                Console.Error.WriteLine("spellroll: tour: " + problem);
+                return 1;
+            }
+            return code;
+        }
+        finally
+        {
+            if (tourData is not null) TryDelete(tourData);
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }

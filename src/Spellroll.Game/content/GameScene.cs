@@ -85,10 +85,6 @@ public static class GameScene
             var ui = new GameObject(runtime, "UIManager");
             ui.Transform.SetParent(root.Transform, false);
             ui.AddComponent<UIManager>().canvas = canvas.Transform;
-
-            var captions = new GameObject(runtime, "Captions");
-            captions.Transform.SetParent(camObject.Transform, false);
-            captions.AddComponent<PlainCaptions>();
             return root;
         });
         runtime.MakeCurrent();

@@ -31,7 +31,6 @@ internal sealed class GameFixture : IDisposable
     public GameManager GM => GameManager.Instance!;
     public LevelController Level => GM.LevelController!;
     public PlayerMovement Ball => Level.playerMove!;
-    public PlainCaptions Captions => Host!.Runtime.FindObjectOfType<PlainCaptions>()!;
     public UIManager UI => UIManager.Instance!;
 
     /// <summary>The game's own stage files, as built next to the tests.</summary>
@@ -127,6 +126,26 @@ internal sealed class GameFixture : IDisposable
         Host!.Tap(control.GetComponent<Engine.UI.RectTransform>()!.ScreenCenter);
         for (var i = 0; i < 3; i++) Host.Step();
     }
+
+    /// <summary>Presses Play on the menu (closing the tutorial when it shows) and runs until the run is on.</summary>
+    public void EnterPlay()
+    {
+        Assert.True(Host!.RunUntil(() => ScreenKit.TakesClick(UI.uiMenu!.play!), 3), "Play cannot be pressed");
+        Tap(UI.uiMenu!.play!);
+        if (UI.tutorial!.ActiveSelf) Tap(UI.tutorial.GetComponent<UITutorial>()!.btnClose!);
+        Assert.True(Host.RunUntil(() => UI.currState == UISTATE.INGAME && UI.raycast is { ActiveSelf: false } && GM.IsGameplay, 3), "play did not start");
+    }
+
+    /// <summary>Puts up the gameplay screen without starting the run: the first letter key starts it.</summary>
+    public void ShowKeyboard()
+    {
+        UI.UIState(UISTATE.INGAME, 0);
+        Settle();
+    }
+
+    /// <summary>Runs until <paramref name="state"/> has applied and nothing holds the input (no switch pending, no transition).</summary>
+    public bool RunUntilShown(UISTATE state, double timeoutSeconds) =>
+        Host!.RunUntil(() => UI.currState == state && UI.raycast is { ActiveSelf: false } && UI.transition is { ActiveSelf: false }, timeoutSeconds);
 
     /// <summary>Runs until the pending screen switch has applied (the input blocker is down again).</summary>
     public void Settle() => Assert.True(Host!.RunUntil(() => UI.raycast is { ActiveSelf: false }, 3), "the screen switch did not apply");

@@ -14,6 +14,7 @@ public sealed class LetterBallTests : IDisposable
         _game.WriteStage(1, "CAT", spacing: 30);
         _game.UseShippedEffects("Crash", "Finish_Cheer");
         _host = _game.Boot();
+        _game.ShowKeyboard();
     }
 
     public void Dispose() => _game.Dispose();

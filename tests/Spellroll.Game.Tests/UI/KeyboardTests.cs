@@ -24,9 +24,7 @@ public sealed class KeyboardTests : IDisposable
     private HeadlessHost InGame()
     {
         var host = _game.Boot();
-        _game.GM.Tutorial = false;
-        _game.UI.UIState(UISTATE.INGAME, 0);
-        _game.Settle();
+        _game.ShowKeyboard();
         host.Step();
         return host;
     }

@@ -209,21 +209,24 @@ public sealed class ScreenManagerTests : IDisposable
     }
 
     [Fact]
-    public void Enter_closes_the_tutorial_like_its_button_and_back_leaves_it_alone()
+    public void Enter_plays_from_the_menu_then_closes_the_tutorial_and_back_leaves_the_tutorial_alone()
     {
         var host = _game.Boot();
-        UI.SetActiveTutorial(false);
-        _game.Press(Key.Escape, frames: 2);
-        Assert.Equal(UISTATE.MENU, UI.currState);
+        var started = 0;
+        UI.StateApplied += s => started += s == UISTATE.INGAME ? 1 : 0;
+        _game.Press(Key.Enter, frames: 3);
+        Assert.True(UI.tutorial!.ActiveSelf);
+        _game.Press(Key.Escape, frames: 3);
         Assert.False(UI.leave!.ActiveSelf);
+        host.RunFor(0.5);
+        Assert.Equal(0, started);
 
         _game.Press(Key.Enter);
         _game.Press(Key.Enter);
-        var applied = 0;
-        UI.StateApplied += s => applied += s == UISTATE.INGAME ? 1 : 0;
         host.RunFor(0.5);
-        Assert.Equal(1, applied);
+        Assert.Equal(1, started);
         Assert.Equal(UISTATE.INGAME, UI.currState);
+        Assert.Single(_game.Log(LogLevel.Info), l => l == "analytics: level_start level=1");
     }
 
     [Fact]

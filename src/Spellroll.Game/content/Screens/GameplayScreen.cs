@@ -16,10 +16,10 @@ public static class GameplayScreen
     public static readonly string[] Rows = ["QWERTYUIOP", "ASDFGHJKL", "ZXCVBNM"];
 
     private const float KeyWidth = 96;
-    private const float KeyHeight = 132;
+    private const float KeyHeight = 108;
     private const float KeyGap = 9;
-    private const float RowGap = 14;
-    private const float PanelPadding = 22;
+    private const float RowGap = 10;
+    private const float PanelPadding = 14;
 
     public static GameObject Build(Runtime runtime)
     {
@@ -59,7 +59,7 @@ public static class GameplayScreen
         var widest = Rows.Max(r => r.Length);
         var panelSize = new Vector2(RowWidth(widest) + 2 * PanelPadding, Rows.Length * KeyHeight + (Rows.Length - 1) * RowGap + 2 * PanelPadding);
         var panel = SlicedImage(parent, "Keyboard", sprites.Get("panel"), new Color(1, 1, 1, 0.55f));
-        panel.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), panelSize, pivot: new Vector2(0.5f, 0));
+        panel.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 16), panelSize, pivot: new Vector2(0.5f, 0));
 
         var keys = new Button[26];
         for (var r = 0; r < Rows.Length; r++)
@@ -72,8 +72,8 @@ public static class GameplayScreen
                 var letter = Rows[r][i];
                 var key = SlicedImage(row.Transform, "Key" + letter, sprites.Get("button"), Color.White);
                 key.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(KeyWidth / 2 + i * (KeyWidth + KeyGap), 0), new Vector2(KeyWidth, KeyHeight));
-                var label = Text(key.Transform, "Letter", letter.ToString(), 64, Ink);
-                label.RectTransform.Stretch(4, 20, 4, 4);
+                var label = Text(key.Transform, "Letter", letter.ToString(), 58, Ink);
+                label.RectTransform.Stretch(4, 16, 4, 2);
                 keys[letter - 'A'] = key.GameObject.AddComponent<Button>();
             }
         }
