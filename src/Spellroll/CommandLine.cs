@@ -50,7 +50,7 @@ public static class CommandLine
           --demo             show the rendering demo scene instead of the game
           --placeholder      show the still placeholder scene instead of the game
           --screen NAME      show one screen over the game for a look: MainMenu, Settings,
-                             Leave, Pause or Countdown (the pause screen counting down)
+                             Leave, Pause, Countdown (the pause screen counting down) or Shop
           --verbose          also print the log's info lines (analytics, loading) on the terminal
           --help             show this text
         """;

@@ -4,12 +4,12 @@ namespace Spellroll.Game;
 
 /// <summary>
 /// A developer's look at one screen of the running game: once the menu is up it goes to the named
-/// screen the way a player would ("MainMenu", "Settings", "Leave", "Pause", or "Countdown", the
-/// pause screen counting down after Resume).
+/// screen the way a player would ("MainMenu", "Settings", "Leave", "Pause", "Countdown", the
+/// pause screen counting down after Resume, or "Shop", opened as the menu's Shop button opens it).
 /// </summary>
 public sealed class ScreenPreview : Component
 {
-    public static readonly string[] Names = ["MainMenu", "Settings", "Leave", "Pause", "Countdown"];
+    public static readonly string[] Names = ["MainMenu", "Settings", "Leave", "Pause", "Countdown", "Shop"];
 
     public string screen = "MainMenu";
 
@@ -32,6 +32,9 @@ public sealed class ScreenPreview : Component
                 break;
             case "Leave":
                 ui.UIState(UISTATE.LEAVE, 0);
+                break;
+            case "Shop":
+                ui.uiMenu!.Shop();
                 break;
             case "Pause" or "Countdown":
                 // Straight into play, leaving the player's tutorial flag as it was.

@@ -28,8 +28,7 @@ public sealed partial class UIShop
         SetPrice(c);
         if (money is not null) money.Text = (GM.Money - c).ToString(CultureInfo.InvariantCulture);
         UIManager.Instance?.RaycastTarget(true);
-        AudioManager.Instance?.PlaySFX(SFX.ACCEPT);
-        Vibration.Vibrate(25);
+        Feedback.Accept();
         var r = GM.TotalSkin < skinTotal - 1 ? Rng.Range(13, 20) : 1;
         StartRoutine(_BuySkin(r));
     }

@@ -157,8 +157,7 @@ public sealed partial class UIShop : Component
     /// <summary>Back to the main menu, the camera back to the running view.</summary>
     public void Home()
     {
-        Vibration.Vibrate(25);
-        AudioManager.Instance?.PlaySFX(SFX.ACCEPT);
+        Feedback.Accept();
         GM.camMove?.ZoomCamera(false);
         UIManager.Instance?.UIState(UISTATE.MENU, 0.35f);
         anim?.Play("Close");
@@ -174,8 +173,7 @@ public sealed partial class UIShop : Component
         }
         if (GameObject.ActiveInHierarchy)
         {
-            AudioManager.Instance?.PlaySFX(SFX.ACCEPT);
-            Vibration.Vibrate(25);
+            Feedback.Accept();
         }
         tempID = skinID;
         skinImg[WornSkin()].Sprite = skinSpr[0];
@@ -187,8 +185,7 @@ public sealed partial class UIShop : Component
     /// <summary>Free coins: a rewarded advert that credits <see cref="AdvertCoins"/> with the coin fly-in.</summary>
     public void ChangeButton()
     {
-        AudioManager.Instance?.PlaySFX(SFX.ACCEPT);
-        Vibration.Vibrate(25);
+        Feedback.Accept();
         AdsManager.Instance?.ShowRewardedVideo(() =>
         {
             temp = 416;

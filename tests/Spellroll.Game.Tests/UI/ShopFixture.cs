@@ -4,21 +4,21 @@ using Spellroll.Game.Tests.EndToEnd;
 
 namespace Spellroll.Game.Tests.UI;
 
-/// <summary>
-/// The booted game with the shop set up as start-up sets it up, opened as the menu's Shop button
-/// opens it. When the screen manager has not built the shop, the fixture puts one under a canvas
-/// of its own, with an input blocker, and runs its set-up itself.
-/// </summary>
+/// <summary>The booted game with the shop set up by start-up, opened through the menu's Shop button.</summary>
 internal sealed class ShopFixture : IDisposable
 {
     /// <param name="beforeFirstBoot">Writes the stored state the first launch starts from.</param>
-    public ShopFixture(Action? beforeFirstBoot = null, int seed = 1)
+    /// <param name="window">The window's size in pixels (540×960 unless given).</param>
+    /// <param name="shipped">Boots over the game's own content (stages, sounds and interface art).</param>
+    public ShopFixture(Action? beforeFirstBoot = null, int seed = 1, (int W, int H)? window = null, bool shipped = false)
     {
-        Game = new GameFixture(seed: seed, beforeBoot: _ =>
+        Game = new GameFixture(contentRoot: shipped ? GameFixture.ShippedContent : null, seed: seed, beforeBoot: host =>
         {
+            if (window is { } w) host.Runtime.Screen.ReportWindowSize(w.W, w.H);
             beforeFirstBoot?.Invoke();
             beforeFirstBoot = null;
         });
+        if (shipped) return;
         Game.WriteStage(1, "CAT");
         Game.UseShippedEffects("Accept", "Random", "GetSkin", "Coin");
     }
@@ -26,41 +26,21 @@ internal sealed class ShopFixture : IDisposable
     public GameFixture Game { get; }
     public HeadlessHost Host => Game.Host!;
     public GameManager GM => Game.GM;
-    public UIShop Shop { get; private set; } = null!;
-    public GameObject Blocker => UIManager.Instance!.raycast!;
+    public UIShop Shop => Game.UI.uiShop!;
+    public GameObject Blocker => Game.UI.raycast!;
 
-    /// <summary>Boots the game (again, for a restart) and sets the shop up.</summary>
-    public void Boot()
-    {
-        Game.Boot();
-        var ui = UIManager.Instance!;
-        if (ui.uiShop is not null)
-        {
-            Shop = ui.uiShop;
-            return;
-        }
-        var canvas = new GameObject(Host.Runtime, "Canvas");
-        canvas.AddComponent<Canvas>();
-        Shop = ShopScreen.Build(Host.Runtime).GetComponent<UIShop>()!;
-        Shop.Transform.SetParent(canvas.Transform, false);
-        Shop.GameObject.SetActive(false);
-        var blocker = RectTransform.Create("Raycast", canvas.Transform);
-        blocker.Stretch();
-        blocker.GameObject.AddComponent<Image>().Color = Color.Clear;
-        blocker.GameObject.SetActive(false);
-        ui.raycast = blocker.GameObject;
-        ui.uiShop = Shop;
-        var init = GM.StartRoutine(Shop.Init());
-        Assert.True(Host.RunUntil(() => init.IsDone, 2), "the shop's set-up did not end");
-    }
+    /// <summary>Boots the game (again, for a restart) up to the menu.</summary>
+    public void Boot() => Game.Boot();
 
-    /// <summary>What the SHOP switch does: the shop shown and refreshed, the camera in the shop view.</summary>
+    /// <summary>Taps the menu's Shop button and runs until the shop is up with the camera in the shop view.</summary>
     public void Open()
     {
-        GM.camMove!.ZoomCamera(true);
-        Shop.GameObject.SetActive(true);
-        Shop.EnableUI();
-        Host.Step();
+        // The menu's buttons come in with its opening animation first.
+        Host.RunFor(1);
+        Game.Tap(Game.UI.uiMenu!.shop!);
+        Game.Settle();
+        Host.RunFor(0.5);
+        Assert.Equal(UISTATE.SHOP, Game.UI.currState);
     }
 
     /// <summary>Shuts the game down and boots it again over the same settings file.</summary>
@@ -94,14 +74,14 @@ internal sealed class ShopFixture : IDisposable
 
     public int WornOnBall => Array.FindIndex(Game.Ball.skins, s => s.ActiveSelf);
 
-    /// <summary>Owns the skins given (and skin 0) in the stored flags and record before the game boots.</summary>
-    public static void Own(int money, int worn, params int[] skins)
+    /// <summary>Owns the skins given (and skin 0) in the stored flags and record before the game boots; the record counts them unless <paramref name="bought"/> says otherwise.</summary>
+    public static void Own(int money, int worn, int[] skins, int? bought = null)
     {
         for (var id = 0; id < 6; id++) PrefsExt.SetBool("SaveSkinBought" + id, id == 0 || skins.Contains(id));
         var data = UserData.Load();
         data.money = money;
         data.skinUsed = worn;
-        data.totalSkin = skins.Length;
+        data.totalSkin = bought ?? skins.Length;
         data.Save();
     }
 

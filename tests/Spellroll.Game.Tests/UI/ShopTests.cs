@@ -11,10 +11,10 @@ public sealed class ShopTests : IDisposable
     private UIShop Shop => _shop.Shop;
     private GameManager GM => _shop.GM;
 
-    private void Boot(int money, int worn = 0, params int[] owned)
+    private void Boot(int money, int worn = 0, int[]? owned = null, int? bought = null)
     {
         _shop.Dispose();
-        _shop = new ShopFixture(() => ShopFixture.Own(money, worn, owned));
+        _shop = new ShopFixture(() => ShopFixture.Own(money, worn, owned ?? [], bought));
         _shop.Boot();
         _shop.Open();
     }
@@ -34,8 +34,9 @@ public sealed class ShopTests : IDisposable
         Assert.True(Shop.notEnoughMoney!.ActiveSelf);
         Assert.False(Shop.soldOut!.ActiveSelf);
         Assert.Equal(0, _shop.WornOnBall);
-        // Setting up the worn skin at start-up makes no sound: the shop is not on screen yet.
-        Assert.Equal(0, _shop.Sounds("Accept"));
+        // Setting up the worn skin at start-up makes no sound (the shop is not on screen yet):
+        // the one Accept is the menu's Shop button.
+        Assert.Equal(1, _shop.Sounds("Accept"));
     }
 
     [Fact]
@@ -95,13 +96,25 @@ public sealed class ShopTests : IDisposable
         Assert.False(Shop.skinButton[3].locked!.ActiveSelf);
         Assert.True(Shop.skinButton[3].particle!.ActiveSelf);
         Assert.Equal(1, _shop.Sounds("GetSkin"));
+
+        // The unlocked entry's punch: it swells and settles back within 0.2 s, then every entry bobs again.
+        var entry = Shop.skin[3].Transform;
+        var largest = 1f;
+        for (var i = 0; i < 20; i++)
+        {
+            _shop.Host.Step();
+            largest = MathF.Max(largest, entry.LocalScale.X);
+        }
+        Assert.InRange(largest, 1.05f, 1.25f);
+        Assert.Equal(1, entry.LocalScale.X, 3);
+        Assert.All(Shop.skinAnim, a => Assert.True(a.Enabled));
     }
 
     [Fact]
     public void A_balance_below_the_price_shows_the_marker_and_the_press_does_nothing_at_all()
     {
         // One skin bought: the next costs 6000, and 5500 is not enough.
-        Boot(money: 5500, worn: 3, owned: 3);
+        Boot(money: 5500, worn: 3, owned: [3]);
         Assert.Equal("6000", Shop.price!.Text);
         Assert.True(Shop.notEnoughMoney!.ActiveSelf);
         var sounds = _shop.Game.EffectsPlayed.Count();
@@ -159,6 +172,7 @@ public sealed class ShopTests : IDisposable
         _shop.Tap(Shop.buySkin!);
         Assert.Same(Shop.selectedLockedSkin, Shop.lockedSkin[0].Sprite);
         Assert.Equal(1, _shop.Sounds("Random"));
+        Assert.All(Shop.skinAnim, a => Assert.False(a.Enabled));
         Assert.True(_shop.Blocker.ActiveSelf);
         Assert.Equal("0", Shop.money!.Text);
         Assert.Equal(12000, GM.Money);
@@ -225,6 +239,40 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void Closing_the_game_with_advert_coins_in_the_air_still_credits_all_2500()
+    {
+        Boot(money: 123);
+        Shop.temp = 416;
+        Shop.tempTotalCoin = 123 + UIShop.AdvertCoins;
+        Shop.GetMoneyAnimation();
+        _shop.Host.RunFor(0.75);
+        Assert.InRange(GM.Money, 124, 2622);
+
+        _shop.Restart();
+
+        Assert.Equal(2623, GM.Money);
+    }
+
+    [Fact]
+    public void Closing_the_game_during_a_purchase_keeps_the_coins_and_the_skins_as_they_were()
+    {
+        Boot(money: 4500);
+        _shop.Tap(Shop.buySkin!);
+        _shop.Host.RunFor(2);
+        Assert.True(Shop.purchasing!.ActiveSelf);
+
+        _shop.Restart();
+        _shop.Open();
+
+        Assert.Equal(4500, GM.Money);
+        Assert.Equal(0, GM.TotalSkin);
+        Assert.Equal(new[] { true, false, false, false, false, false }, GM.skinBought);
+        Assert.Equal("4500", Shop.money!.Text);
+        Assert.True(Shop.buySkin!.Interactable);
+        Assert.False(Shop.purchasing.ActiveSelf);
+    }
+
+    [Fact]
     public void Without_a_rewarded_video_the_free_coins_button_is_disabled_and_credits_nothing()
     {
         _shop.Boot();
@@ -252,19 +300,63 @@ public sealed class ShopTests : IDisposable
         Assert.Single(_shop.Game.Log(LogLevel.Error), l => l.Contains("\"skinUsed\"", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(new[] { 1, 2, 3, 4, 5 }, 2, -1)]   // every skin owned, yet the record counts two
+    [InlineData(new[] { 1, 2, 3 }, 0, 5)]          // three owned, none counted: two left where the table expects five
+    public void Flags_that_disagree_with_the_count_of_skins_bought_never_break_a_purchase(int[] owned, int bought, int unlocked)
+    {
+        Boot(money: 20000, owned: owned, bought: bought);
+
+        _shop.Tap(Shop.buySkin!);
+        _shop.Host.RunFor(5);
+
+        Assert.False(_shop.Blocker.ActiveSelf);
+        Assert.False(Shop.purchasing!.ActiveSelf);
+        if (unlocked < 0)
+        {
+            Assert.Equal(20000, GM.Money);
+            Assert.Single(_shop.Game.Log(LogLevel.Error), l => l.Contains("no skin is locked", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Equal(unlocked, GM.SkinUsed);
+            Assert.True(GM.skinBought[unlocked]);
+            Assert.Equal(bought + 1, GM.TotalSkin);
+        }
+    }
+
     [Fact]
-    public void Home_plays_the_closing_animation_and_returns_the_camera_to_the_running_view()
+    public void Home_closes_the_shop_returns_the_camera_and_shows_the_menu_after_035_s()
     {
         _shop.Boot();
         _shop.Open();
-        _shop.Host.RunFor(0.6);
         Assert.True(GM.camMove!.isDie);
+        Assert.False(_shop.Game.UI.mainMenu!.ActiveSelf);
+        var accepts = _shop.Sounds("Accept");
 
         _shop.Tap(Shop.backHome!);
-
         Assert.Equal("Close", Shop.anim!.CurrentState);
         Assert.False(GM.camMove.isDie);
-        Assert.Equal(1, _shop.Sounds("Accept"));
+        Assert.Equal(accepts + 1, _shop.Sounds("Accept"));
+        Assert.True(Shop.GameObject.ActiveSelf);
+
+        _shop.Host.RunFor(0.35);
+        Assert.Equal(UISTATE.MENU, _shop.Game.UI.currState);
+        Assert.False(Shop.GameObject.ActiveSelf);
+        Assert.True(_shop.Game.UI.mainMenu.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_back_key_does_nothing_in_the_shop()
+    {
+        _shop.Boot();
+        _shop.Open();
+
+        _shop.Game.Press(Key.Escape, frames: 3);
+        _shop.Host.RunFor(0.5);
+
+        Assert.Equal(UISTATE.SHOP, _shop.Game.UI.currState);
+        Assert.True(Shop.GameObject.ActiveSelf);
     }
 
     /// <summary>Scripted purchase draws (the step count and the highlighted positions); every other draw seeded.</summary>

@@ -71,11 +71,14 @@ public static partial class ShopScreen
         arrow.RectTransform.Place(new Vector2(0.5f), new Vector2(0, 6), new Vector2(96, 96));
         shop.backHome = back;
 
-        var title = Text(parent, "Title", "Skins", 78, Color.White);
-        title.ShadowColor = new Color(0, 0, 0, 0.5f);
-        title.Alignment = TextAlign.Left;
-        // Beside the back button, so the ball's view in the middle stays clear in any window shape.
-        title.RectTransform.Place(new Vector2(0, 1), new Vector2(220 + 160, -108), new Vector2(320, 110));
+        // Beside the back button, so the ball's view in the middle stays clear in any window shape;
+        // on a dark pill like the balance, so it reads over the bright track and the sky alike.
+        var plate = SlicedImage(parent, "Title", sprites.Get("pill"), new Color(0.1f, 0.12f, 0.2f, 0.45f));
+        plate.RaycastTarget = false;
+        plate.RectTransform.Place(new Vector2(0, 1), new Vector2(215 + 130, -108), new Vector2(260, 100));
+        var title = Text(plate.Transform, "Caption", "Skins", 64, Color.White);
+        title.ShadowColor = new Color(0, 0, 0, 0.3f);
+        title.RectTransform.Stretch(20, 8, 20, 8);
 
         var pill = SlicedImage(parent, "Balance", sprites.Get("pill"), new Color(0.1f, 0.12f, 0.2f, 0.45f));
         pill.RaycastTarget = false;
@@ -108,7 +111,7 @@ public static partial class ShopScreen
 
         // Covers the disabled buy button whole, so no half-hidden caption shows around it.
         var soldOut = SlicedImage(p, "SoldOut", sprites.Get("pill"), Color.FromHex("#FF5A5F"));
-        soldOut.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(-175, top - 88), new Vector2(580, 176));
+        soldOut.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(-175, top - 95), new Vector2(586, 198));
         var soldText = Text(soldOut.Transform, "Caption", "Sold out", 64, Color.White);
         soldText.ShadowColor = new Color(0, 0, 0, 0.25f);
         soldText.RectTransform.Stretch(20, 8, 20, 8);

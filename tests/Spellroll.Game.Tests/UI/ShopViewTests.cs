@@ -1,0 +1,68 @@
+using System.Numerics;
+using Spellroll.Engine;
+using Spellroll.Engine.UI;
+
+namespace Spellroll.Game.Tests.UI;
+
+/// <summary>The camera's shop view keeps the ball in sight, clear of the shop's panel and top bar.</summary>
+public sealed class ShopViewTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 1024)]
+    public void The_ball_shows_whole_in_the_window_and_clear_of_every_part_of_the_shop(int width, int height)
+    {
+        using var shop = new ShopFixture(window: (width, height));
+        shop.Boot();
+        shop.Open();
+
+        var (centre, radius) = BallOnScreen(shop.GM);
+        Assert.InRange(centre.X - radius, 0, width);
+        Assert.InRange(centre.X + radius, 0, width);
+        Assert.InRange(centre.Y - radius, 0, height);
+        Assert.InRange(centre.Y + radius, 0, height);
+        foreach (var name in new[] { "Dock", "Back", "Title", "Balance" })
+        {
+            var part = shop.Shop.Transform.Find("Content")!.Find(name)!.GameObject.GetComponent<RectTransform>()!;
+            var (min, max) = ScreenRect(part, height);
+            var nearest = Vector2.Clamp(centre, min, max);
+            Assert.True(Vector2.Distance(nearest, centre) > radius, $"the ball at {centre} (radius {radius}) is under the {name} ({min}..{max})");
+        }
+    }
+
+    [Fact]
+    public void With_the_shipped_art_every_frame_picture_and_highlight_is_a_drawn_sprite()
+    {
+        using var shop = new ShopFixture(shipped: true);
+        shop.Boot();
+        shop.Open();
+
+        var pictures = shop.Shop.skin.Select(e => e.Transform.Find("Picture")!.GameObject.GetComponent<Image>()!.Sprite!);
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => "skin_" + i), pictures.Select(p => p.Name));
+        Assert.All(pictures.Concat(shop.Shop.skinSpr).Append(shop.Shop.selectedLockedSkin!), s => Assert.NotNull(s.TexturePath));
+        Assert.DoesNotContain(shop.Game.Log(LogLevel.Warning), l => l.Contains("UI sprite", StringComparison.Ordinal));
+    }
+
+    /// <summary>The ball's centre in window pixels (origin top left) and its radius in pixels.</summary>
+    private static (Vector2 Centre, float Radius) BallOnScreen(GameManager gm)
+    {
+        var cam = gm.cam!;
+        var ball = gm.Player!;
+        var screen = cam.Runtime.Screen;
+        var c = Vector3.Transform(ball.Position - cam.Transform.Position, Quaternion.Inverse(cam.Transform.Rotation));
+        var tanHalf = MathF.Tan(cam.FieldOfView * MathF.PI / 360);
+        var nx = c.X / (c.Z * tanHalf * screen.Aspect);
+        var ny = c.Y / (c.Z * tanHalf);
+        var centre = new Vector2((nx + 1) * 0.5f * screen.NativeWidth, (1 - ny) * 0.5f * screen.NativeHeight);
+        var radius = 0.5f * ball.LossyScale.X * screen.NativeHeight / (2 * tanHalf * c.Z);
+        return (centre, radius);
+    }
+
+    private static (Vector2 Min, Vector2 Max) ScreenRect(RectTransform rect, int height)
+    {
+        var corners = rect.GetWorldCorners().Select(p => new Vector2(p.X, height - p.Y)).ToArray();
+        return (corners.Aggregate(Vector2.Min), corners.Aggregate(Vector2.Max));
+    }
+}
