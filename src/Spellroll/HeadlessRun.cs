@@ -24,14 +24,18 @@ public static class HeadlessRun
             RethrowComponentExceptions = options.Autoplay is not null,
         });
         Boot.Start(host.Runtime, options);
-        if (options.Autoplay is { } levels) return Autoplay(host, levels, options.Seed);
+        if (options.Autoplay is { } levels)
+        {
+            var profile = AutoPlayerProfile.Find(options.AutoplayProfile ?? AutoPlayerProfile.Perfect.Name) ?? AutoPlayerProfile.Perfect;
+            return Autoplay(host, levels, profile.Settings(options.Seed));
+        }
         host.RunFor(options.Frames / 60.0);
         return 0;
     }
 
-    private static int Autoplay(HeadlessHost host, int levels, int seed)
+    private static int Autoplay(HeadlessHost host, int levels, AutoPlayerSettings settings)
     {
-        var player = new AutoPlayer(host.Runtime, new AutoPlayerSettings { Seed = seed }, host.PressKey);
+        var player = new AutoPlayer(host.Runtime, settings, host.PressKey);
         int played = 0, won = 0;
         player.LevelEnded += r =>
         {

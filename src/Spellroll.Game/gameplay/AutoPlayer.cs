@@ -8,8 +8,11 @@ public sealed class AutoPlayerSettings
     /// <summary>Probability that a key press is the right letter (0–1).</summary>
     public float Accuracy { get; set; } = 1f;
 
-    /// <summary>Real seconds between seeing what to do and pressing the key.</summary>
+    /// <summary>Real seconds between seeing what to do and pressing the key (the median when <see cref="ReactionSpread"/> is above 0).</summary>
     public float ReactionSeconds { get; set; } = 0.25f;
+
+    /// <summary>Spread of each letter press's reaction: the standard deviation of its logarithm (0: always exactly <see cref="ReactionSeconds"/>).</summary>
+    public float ReactionSpread { get; set; }
 
     /// <summary>Seed of the player's own choices (wrong letters, misses).</summary>
     public int Seed { get; set; } = 1;
@@ -22,15 +25,15 @@ public readonly record struct AutoPlayResult(int Level, bool Won, int Coins, flo
 /// <summary>
 /// A bot that plays through the same input path as a person: before each frame it looks at the
 /// level and presses keys through <c>press</c> (the host's key injection). It types the next
-/// wall's letter after its reaction time (a wrong one with probability 1 − accuracy, then
-/// corrects itself), presses Enter on the end captions and declines revives.
+/// wall's letter as its <see cref="TypingModel"/> draws it (after a reaction time, a wrong one with
+/// probability 1 − accuracy, then corrected), presses Enter on the end captions and declines revives.
 /// </summary>
 public sealed class AutoPlayer
 {
     private readonly Runtime _runtime;
     private readonly AutoPlayerSettings _settings;
     private readonly Action<Key> _press;
-    private readonly SeededRandom _random;
+    private readonly TypingModel _typing;
     private PlainCaptions? _captions;
     private double _actAt = double.NaN;
     private Key _planned;
@@ -45,7 +48,7 @@ public sealed class AutoPlayer
         _runtime = runtime;
         _settings = settings;
         _press = press;
-        _random = new SeededRandom(settings.Seed);
+        _typing = new TypingModel(settings);
     }
 
     /// <summary>Raised once per level, when its end caption is up and the finish sequence has run out.</summary>
@@ -116,9 +119,9 @@ public sealed class AutoPlayer
     {
         if (double.IsNaN(_actAt))
         {
-            _actAt = Now + _settings.ReactionSeconds;
-            _planned = Key.A + desired;
-            if (_random.Value() >= _settings.Accuracy) _planned = Key.A + WrongLetter(desired, current);
+            var press = _typing.Next(desired, current);
+            _actAt = Now + press.DelaySeconds;
+            _planned = Key.A + press.Letter;
             return;
         }
         if (Now + 1e-9 < _actAt) return;
@@ -132,15 +135,6 @@ public sealed class AutoPlayer
         if (Now + 1e-9 < _actAt) return;
         _press(key);
         _actAt = double.PositiveInfinity;
-    }
-
-    private int WrongLetter(int desired, int current)
-    {
-        while (true)
-        {
-            var id = _random.Range(0, 26);
-            if (id != desired && id != current) return id;
-        }
     }
 
     private void Report(GameManager gm, bool won)

@@ -83,12 +83,17 @@ public sealed class PlayTests : IDisposable
     }
 
     [Fact]
-    public void The_automatic_player_wins_all_50_stages_at_full_accuracy()
+    public void The_perfect_automatic_player_wins_all_50_stages_and_clears_every_tower()
     {
         var host = _game.Boot();
-        var bot = new AutoPlayer(host.Runtime, new AutoPlayerSettings { Accuracy = 1, Seed = 3 }, host.PressKey);
+        var bot = new AutoPlayer(host.Runtime, AutoPlayerProfile.Perfect.Settings(3), host.PressKey);
         var results = new List<AutoPlayResult>();
-        bot.LevelEnded += results.Add;
+        var uncleared = new List<int>();
+        bot.LevelEnded += r =>
+        {
+            results.Add(r);
+            if (!_game.Ball.isLastBlock) uncleared.Add(r.Level);
+        };
         while (results.Count < 50)
         {
             bot.BeforeFrame();
@@ -98,6 +103,7 @@ public sealed class PlayTests : IDisposable
         }
         Assert.Equal(Enumerable.Range(1, 50), results.Select(r => r.Level));
         Assert.All(results, r => Assert.True(r.Won, $"level {r.Level} was lost"));
+        Assert.Empty(uncleared);
         Assert.True(host.RunUntil(() => _game.GM.Level == 51, 3));
     }
 
