@@ -14,6 +14,7 @@ public sealed class Options
     public int Seed { get; set; } = 1;
     public bool SeedGiven { get; set; }
     public int? Autoplay { get; set; }
+    public string? AutoplayProfile { get; set; }
     public int? Level { get; set; }
     public (int W, int H)? Windowed { get; set; }
     public bool Fullscreen { get; set; }
@@ -41,6 +42,9 @@ public static class CommandLine
           --seed N           seed of the game's random draws (default 1)
           --headless         run without a window or sound device
           --autoplay N       with --headless: the built-in player plays N levels and prints a summary
+          --autoplay-profile NAME
+                             with --autoplay: the kind of player it imitates: novice, casual,
+                             good, expert or perfect (default perfect, who never misses)
           --screenshot FILE  save a PNG of the window after --frames frames, then exit
           --frames N         frames before the screenshot (default 120)
           --tour DIR         walk through every screen, save one PNG per screen in DIR, exit
@@ -86,6 +90,11 @@ public static class CommandLine
                     case "--bench-frames": o.BenchFrames = NextInt(1); break;
                     case "--seed": o.Seed = NextInt(int.MinValue); o.SeedGiven = true; break;
                     case "--autoplay": o.Autoplay = NextInt(1); break;
+                    case "--autoplay-profile":
+                        var name = Next();
+                        o.AutoplayProfile = Game.AutoPlayerProfile.Find(name)?.Name
+                            ?? throw new ArgumentException($"--autoplay-profile needs one of {string.Join(", ", Game.AutoPlayerProfile.All.Select(p => p.Name))}, not '{name}'");
+                        break;
                     case "--level": o.Level = NextInt(1); break;
                     case "--fullscreen": o.Fullscreen = true; break;
                     case "--gallery": o.Gallery = true; break;
@@ -113,6 +122,7 @@ public static class CommandLine
             }
         }
         if (o.Autoplay is not null && !o.Headless) return (null, "spellroll: --autoplay needs --headless");
+        if (o.AutoplayProfile is not null && o.Autoplay is null) return (null, "spellroll: --autoplay-profile needs --autoplay");
         if (o.BenchFrames is not null && o.Headless) return (null, "spellroll: --bench-frames needs the window (drop --headless)");
         if (o.Screenshot is not null && o.Headless) return (null, "spellroll: --screenshot needs the window (drop --headless)");
         if (o.Tour is not null && o.Headless) return (null, "spellroll: --tour needs the window (drop --headless)");

@@ -10,8 +10,11 @@ public sealed class AutoPlayerSettings
     /// <summary>Probability that a key press is the right letter (0–1).</summary>
     public float Accuracy { get; set; } = 1f;
 
-    /// <summary>Real seconds between seeing what to do and pressing the key.</summary>
+    /// <summary>Real seconds between seeing what to do and pressing the key (the median when <see cref="ReactionSpread"/> is above 0).</summary>
     public float ReactionSeconds { get; set; } = 0.25f;
+
+    /// <summary>Spread of each letter press's reaction: the standard deviation of its logarithm (0: always exactly <see cref="ReactionSeconds"/>).</summary>
+    public float ReactionSpread { get; set; }
 
     /// <summary>Seed of the player's own choices (wrong letters, misses).</summary>
     public int Seed { get; set; } = 1;
@@ -26,8 +29,8 @@ public readonly record struct AutoPlayResult(int Level, bool Won, int Coins, flo
 /// A bot that plays through the same input path as a person: before each frame it looks at the
 /// screens and the level, taps buttons through <c>tap</c> and presses keys through <c>press</c>
 /// (the host's pointer and key injection). It presses Play on the menu (and closes the tutorial),
-/// types the next wall's letter after its reaction time (a wrong one with probability
-/// 1 − accuracy, then corrects itself), takes Continue on a win, Retry and Continue by turns on a
+/// types the next wall's letter as its <see cref="TypingModel"/> draws it (after a reaction
+/// time, a wrong one with probability 1 − accuracy, then corrected), takes Continue on a win, Retry and Continue by turns on a
 /// loss, and declines revives. It never acts while a screen switch, a coin credit or a transition
 /// holds the input.
 /// </summary>
@@ -37,7 +40,7 @@ public sealed class AutoPlayer
     private readonly AutoPlayerSettings _settings;
     private readonly Action<Key> _press;
     private readonly Action<Vector2> _tap;
-    private readonly SeededRandom _random;
+    private readonly TypingModel _typing;
     private double _actAt = double.NaN;
     private Key _planned;
     private int _screen = -2;
@@ -53,7 +56,7 @@ public sealed class AutoPlayer
         _settings = settings;
         _press = press;
         _tap = tap;
-        _random = new SeededRandom(settings.Seed);
+        _typing = new TypingModel(settings);
     }
 
     /// <summary>Raised once per level, when its win or lose screen is up and the finish sequence has run out.</summary>
@@ -148,9 +151,9 @@ public sealed class AutoPlayer
     {
         if (double.IsNaN(_actAt))
         {
-            _actAt = Now + _settings.ReactionSeconds;
-            _planned = Key.A + desired;
-            if (_random.Value() >= _settings.Accuracy) _planned = Key.A + WrongLetter(desired, current);
+            var press = _typing.Next(desired, current);
+            _actAt = Now + press.DelaySeconds;
+            _planned = Key.A + press.Letter;
             return;
         }
         if (Now + 1e-9 < _actAt) return;
@@ -168,15 +171,6 @@ public sealed class AutoPlayer
         // A tap that was not taken (the screen changed under it) is tried again a little later.
         _actAt = Now + 1;
         return true;
-    }
-
-    private int WrongLetter(int desired, int current)
-    {
-        while (true)
-        {
-            var id = _random.Range(0, 26);
-            if (id != desired && id != current) return id;
-        }
     }
 
     private void Report(GameManager gm, bool won)

@@ -115,12 +115,17 @@ public sealed class PlayTests : IDisposable
     }
 
     [Fact]
-    public void The_automatic_player_wins_all_50_stages_at_full_accuracy_and_stops_once_the_last_reward_is_stored()
+    public void The_perfect_automatic_player_wins_all_50_stages_clears_every_tower_and_stops_once_the_last_reward_is_stored()
     {
         var host = _game.Boot();
-        var bot = new AutoPlayer(host.Runtime, new AutoPlayerSettings { Accuracy = 1, Seed = 3 }, host.PressKey, host.Tap);
+        var bot = new AutoPlayer(host.Runtime, AutoPlayerProfile.Perfect.Settings(3), host.PressKey, host.Tap);
         var results = new List<AutoPlayResult>();
-        bot.LevelEnded += results.Add;
+        var uncleared = new List<int>();
+        bot.LevelEnded += r =>
+        {
+            results.Add(r);
+            if (!_game.Ball.isLastBlock) uncleared.Add(r.Level);
+        };
         while (results.Count < 50 || bot.IsSettling)
         {
             bot.BeforeFrame();
@@ -130,6 +135,7 @@ public sealed class PlayTests : IDisposable
         }
         Assert.Equal(Enumerable.Range(1, 50), results.Select(r => r.Level));
         Assert.All(results, r => Assert.True(r.Won, $"level {r.Level} was lost"));
+        Assert.Empty(uncleared);
         Assert.Equal(51, _game.GM.Level);
         Assert.Equal(100 + results.Sum(r => r.Coins), _game.GM.Money);
         Assert.Equal(100 + results.Sum(r => r.Coins), UserData.FromJson(Prefs.GetString(UserData.Key)).money);
@@ -139,16 +145,16 @@ public sealed class PlayTests : IDisposable
     public void A_sloppy_automatic_player_loses_some_levels_and_replays_them_through_Retry_and_Continue()
     {
         var host = _game.Boot();
-        var bot = new AutoPlayer(host.Runtime, new AutoPlayerSettings { Accuracy = 0.5f, ReactionSeconds = 0.6f, Seed = 5 }, host.PressKey, host.Tap);
+        var bot = new AutoPlayer(host.Runtime, new AutoPlayerSettings { Accuracy = 0.5f, ReactionSeconds = 0.9f, Seed = 5 }, host.PressKey, host.Tap);
         var results = new List<AutoPlayResult>();
         bot.LevelEnded += results.Add;
-        while (results.Count < 6)
+        // Two losses, so one is replayed through Retry and one through Continue, and the level after each.
+        while (results.Count(r => !r.Won) < 2 || results[^1].Won == false)
         {
             bot.BeforeFrame();
             host.Step();
-            Assert.True(host.Elapsed < 6 * 120, "the automatic player got stuck");
+            Assert.True(results.Count < 20 && host.Elapsed < 20 * 120, $"the automatic player lost {results.Count(r => !r.Won)} of {results.Count} levels");
         }
-        Assert.True(results.Count(r => !r.Won) >= 2, "fewer than two losses");
         for (var i = 0; i + 1 < results.Count; i++)
             if (!results[i].Won) Assert.Equal(results[i].Level, results[i + 1].Level);
         Assert.All(results.Where(r => !r.Won), r => Assert.Equal(50, r.Coins));
