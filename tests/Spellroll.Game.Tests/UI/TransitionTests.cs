@@ -105,3 +105,74 @@ public sealed class TransitionTests : IDisposable
         Assert.Equal(["Loading", "Loading.", "Loading..", "Loading...", "Loading"], captions);
     }
 }
+
+/// <summary>Closing the game at any moment keeps the record whole.</summary>
+public sealed class ClosingTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+
+    public ClosingTests()
+    {
+        _game.WriteStage(1, "CAT");
+        _game.WriteStage(2, "DOG");
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData("loading", 1, 100)]
+    [InlineData("menu", 1, 100)]
+    [InlineData("play", 1, 100)]
+    [InlineData("pause", 1, 100)]
+    [InlineData("win transition", 2, 100 + 75)]
+    [InlineData("retry transition", 1, 100 + 50)]
+    public void Closing_the_game_keeps_the_level_and_the_coins_it_has_earned(string moment, int level, int money)
+    {
+        var host = _game.Start();
+        var ui = UIManager.Instance!;
+        if (moment == "loading") host.RunFor(0.5);
+        else
+        {
+            Assert.True(host.RunUntil(() => ui.IsLoaded, 10));
+            var gm = _game.GM;
+            gm.Tutorial = false;
+            switch (moment)
+            {
+                case "play":
+                    _game.EnterPlay();
+                    host.RunFor(1);
+                    break;
+                case "pause":
+                    _game.EnterPlay();
+                    host.RunFor(0.5);
+                    ui.uiPause!.Open();
+                    host.RunFor(0.5);
+                    break;
+                case "win transition":
+                    _game.EnterPlay();
+                    gm.TempBlockDestroy = 1;
+                    gm.FinishGame(true, 0);
+                    Assert.True(_game.RunUntilShown(UISTATE.WIN, 6));
+                    host.RunFor(1);
+                    gm.TempMoney = 75;
+                    _game.Tap(ui.uiWin!.cont!);
+                    Assert.True(host.RunUntil(() => ui.transition!.ActiveSelf, 2));
+                    host.RunFor(0.2);
+                    break;
+                case "retry transition":
+                    _game.EnterPlay();
+                    gm.FinishGame(false, 0);
+                    Assert.True(_game.RunUntilShown(UISTATE.LOSE, 6));
+                    _game.Tap(ui.uiLose!.retry!);
+                    Assert.True(host.RunUntil(() => ui.transition!.ActiveSelf, 2));
+                    host.RunFor(0.2);
+                    break;
+            }
+        }
+        _game.Shutdown();
+
+        _game.Boot();
+        Assert.Equal((level, money), (_game.GM.Level, _game.GM.Money));
+        Assert.Empty(_game.Log(LogLevel.Error));
+    }
+}
