@@ -38,10 +38,12 @@ public static class CommandLine
                              else ~/.local/share/spellroll)
           --windowed WxH     open a window of W x H pixels (default 540x960)
           --fullscreen       start in borderless full screen (F11 toggles it)
-          --level N          start at level N (testing aid; stored as the current level)
+          --level N          start at level N (testing aid; stored as the current level,
+                             the game opens on the menu at it)
           --seed N           seed of the game's random draws (default 1)
           --headless         run without a window or sound device
-          --autoplay N       with --headless: the built-in player plays N levels and prints a summary
+          --autoplay N       with --headless: the built-in player plays N levels through the screens
+                             and prints a summary once the last level's coins are stored
           --autoplay-profile NAME
                              with --autoplay: the kind of player it imitates: novice, casual,
                              good, expert or perfect (default perfect, who never misses)

@@ -50,6 +50,18 @@ public sealed class ScreenManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_start_level_opens_the_menu_on_that_level()
+    {
+        using var game = new GameFixture(startLevel: 2);
+        game.WriteStage(2, "DOG");
+        game.Boot();
+        Assert.Equal(UISTATE.MENU, game.UI.currState);
+        Assert.True(game.UI.mainMenu!.ActiveSelf);
+        Assert.Equal(2, game.GM.Level);
+        Assert.Equal("Stage2", game.Level.GameObject.Name);
+    }
+
+    [Fact]
     public void Until_the_menu_is_up_the_loading_screen_alone_shows_and_the_back_key_does_nothing()
     {
         var host = _game.Start();
