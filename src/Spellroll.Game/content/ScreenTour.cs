@@ -21,7 +21,7 @@ public sealed class ScreenTour : Component
     ];
 
     /// <summary>Game-time scale while the ball rolls between two stops, so a level takes seconds.</summary>
-    private const float FastForward = 4;
+    private const float FastForward = 6;
 
     private string? _pendingShot;
 
@@ -59,29 +59,29 @@ public sealed class ScreenTour : Component
         yield return Until(() => UI.IsLoaded, 15);
         GM.Money = 1200;
         GM.Tutorial = true;
-        yield return Settled(0.8f);
+        yield return Settled(0.5f);
         yield return Shot("menu");
 
         yield return Press(UI.uiMenu?.settings);
-        yield return Settled(0.6f);
+        yield return Settled(0.5f);
         yield return Shot("settings");
         yield return Press(UI.uiSettings?.accept);
         yield return Shown(UISTATE.MENU);
 
         // What the back key does on the menu.
         UI.UIState(UISTATE.LEAVE, 0);
-        yield return Settled(0.6f);
+        yield return Settled(0.5f);
         yield return Shot("leave");
         yield return Press(UI.uiLeave?.cancel);
         yield return Shown(UISTATE.MENU);
 
         yield return Press(UI.uiMenu?.play);
-        yield return Settled(0.6f);
+        yield return Settled(0.5f);
         yield return Shot("tutorial");
         yield return Press(UI.tutorial?.GetComponent<UITutorial>()?.btnClose);
         yield return Shown(UISTATE.INGAME);
 
-        yield return TypeFor(1.5f);
+        yield return TypeFor(1f);
         yield return Shot("gameplay");
 
         yield return Press(UI.uiGameplay?.pauseButton);
@@ -93,7 +93,7 @@ public sealed class ScreenTour : Component
         yield return Until(() => UI.uiPause is { GameObject.ActiveSelf: false }, 5);
 
         yield return TypeUntil(UISTATE.WIN, 60);
-        yield return Settled(1.2f);
+        yield return Settled(0.7f);
         yield return Shot("win");
         yield return Press(UI.uiWin?.cont);
         yield return Shown(UISTATE.MENU);
@@ -116,7 +116,8 @@ public sealed class ScreenTour : Component
         yield return Shown(UISTATE.MENU);
 
         yield return Press(UI.uiMenu?.shop);
-        yield return Settled(1.2f);
+        // The camera takes 0.7 s to its shop view.
+        yield return Settled(0.9f);
         yield return Shot("shop");
         yield return Press(UI.uiShop?.buySkin);
         yield return Wait.RealSeconds(1.2f);
@@ -216,7 +217,7 @@ public sealed class ScreenTour : Component
         }
         // The revive offer drains on game time and no switch resets the scale for it.
         Time.TimeScale = 1;
-        yield return Settled(0.9f);
+        yield return Settled(0.7f);
     }
 
     private void TypeNext()
