@@ -39,7 +39,7 @@ public sealed class KeyboardTests : IDisposable
         Assert.All(keys, k => Assert.Same(Screen.KeyboardPanel, k.Transform.Parent!.Parent!.GameObject));
         Assert.Equal("QWERTYUIOP", string.Concat(keys.Where(k => k.Transform.Parent!.GameObject.Name == "Row1").OrderBy(k => k.GetComponent<RectTransform>()!.ScreenCenter.X).Select(k => k.GameObject.Name[3])));
 
-        var rects = keys.Select(ScreenRect).ToList();
+        var rects = keys.Select(KeyRect).ToList();
         var screen = new Rect(0, 0, 540, 960);
         Assert.All(rects, r => Assert.True(screen.Contains(r.Min) && screen.Contains(r.Max), $"{r} is off the screen"));
         for (var i = 0; i < rects.Count; i++)
@@ -49,7 +49,7 @@ public sealed class KeyboardTests : IDisposable
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    private static Rect ScreenRect(Component c)
+    private static Rect KeyRect(Component c)
     {
         var corners = c.GetComponent<RectTransform>()!.GetWorldCorners();
         var h = c.Runtime.Screen.NativeHeight;
@@ -156,5 +156,34 @@ public sealed class KeyboardTests : IDisposable
         Assert.Equal(UISTATE.INGAME, _game.UI.currState);
         Assert.False(_game.UI.uiPause.GameObject.ActiveSelf);
         Assert.True(_game.Ball.Transform.Position.Z > z);
+    }
+}
+
+/// <summary>Where the ball shows in play, in portrait and landscape windows.</summary>
+public sealed class PlayViewTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 1024)]
+    public void The_ball_shows_whole_above_the_keyboard_and_below_the_level_bar(int width, int height)
+    {
+        using var game = new GameFixture(beforeBoot: h => h.Runtime.Screen.ReportWindowSize(width, height));
+        game.WriteStage(1, "CAT");
+        var host = game.Boot();
+        game.ShowKeyboard();
+        game.Press('C');
+        host.RunFor(0.5);
+
+        var (centre, radius) = ScreenGeometry.BallOnScreen(game.GM);
+        Assert.InRange(centre.X - radius, 0, width);
+        Assert.InRange(centre.X + radius, 0, width);
+        var ui = game.UI.uiGameplay!;
+        var keyboardTop = ScreenGeometry.ScreenRect(ui.KeyboardPanel!.GetComponent<RectTransform>()!, height).Min.Y;
+        var barBottom = ScreenGeometry.ScreenRect(ui.fillProgress!.GetComponent<RectTransform>()!, height).Max.Y;
+        Assert.True(centre.Y + radius < keyboardTop, $"the ball at {centre} (radius {radius}) dips under the keyboard at {keyboardTop}");
+        Assert.True(centre.Y - radius > barBottom, $"the ball at {centre} (radius {radius}) reaches the level bar at {barBottom}");
     }
 }

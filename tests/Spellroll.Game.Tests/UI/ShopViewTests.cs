@@ -18,7 +18,7 @@ public sealed class ShopViewTests
         shop.Boot();
         shop.Open();
 
-        var (centre, radius) = BallOnScreen(shop.GM);
+        var (centre, radius) = ScreenGeometry.BallOnScreen(shop.GM);
         Assert.InRange(centre.X - radius, 0, width);
         Assert.InRange(centre.X + radius, 0, width);
         Assert.InRange(centre.Y - radius, 0, height);
@@ -26,7 +26,7 @@ public sealed class ShopViewTests
         foreach (var name in new[] { "Dock", "Back", "Title", "Balance" })
         {
             var part = shop.Shop.Transform.Find("Content")!.Find(name)!.GameObject.GetComponent<RectTransform>()!;
-            var (min, max) = ScreenRect(part, height);
+            var (min, max) = ScreenGeometry.ScreenRect(part, height);
             var nearest = Vector2.Clamp(centre, min, max);
             Assert.True(Vector2.Distance(nearest, centre) > radius, $"the ball at {centre} (radius {radius}) is under the {name} ({min}..{max})");
         }
@@ -43,26 +43,5 @@ public sealed class ShopViewTests
         Assert.Equal(Enumerable.Range(0, 6).Select(i => "skin_" + i), pictures.Select(p => p.Name));
         Assert.All(pictures.Concat(shop.Shop.skinSpr).Append(shop.Shop.selectedLockedSkin!), s => Assert.NotNull(s.TexturePath));
         Assert.DoesNotContain(shop.Game.Log(LogLevel.Warning), l => l.Contains("UI sprite", StringComparison.Ordinal));
-    }
-
-    /// <summary>The ball's centre in window pixels (origin top left) and its radius in pixels.</summary>
-    private static (Vector2 Centre, float Radius) BallOnScreen(GameManager gm)
-    {
-        var cam = gm.cam!;
-        var ball = gm.Player!;
-        var screen = cam.Runtime.Screen;
-        var c = Vector3.Transform(ball.Position - cam.Transform.Position, Quaternion.Inverse(cam.Transform.Rotation));
-        var tanHalf = MathF.Tan(cam.FieldOfView * MathF.PI / 360);
-        var nx = c.X / (c.Z * tanHalf * screen.Aspect);
-        var ny = c.Y / (c.Z * tanHalf);
-        var centre = new Vector2((nx + 1) * 0.5f * screen.NativeWidth, (1 - ny) * 0.5f * screen.NativeHeight);
-        var radius = 0.5f * ball.LossyScale.X * screen.NativeHeight / (2 * tanHalf * c.Z);
-        return (centre, radius);
-    }
-
-    private static (Vector2 Min, Vector2 Max) ScreenRect(RectTransform rect, int height)
-    {
-        var corners = rect.GetWorldCorners().Select(p => new Vector2(p.X, height - p.Y)).ToArray();
-        return (corners.Aggregate(Vector2.Min), corners.Aggregate(Vector2.Max));
     }
 }
