@@ -24,6 +24,9 @@ public sealed class Options
     public string? Screen { get; set; }
     public string? Tour { get; set; }
     public bool Verbose { get; set; }
+    public Platform.AdsMode Ads { get; set; } = Platform.AdsMode.Ready;
+    public string? RemoteConfigUrl { get; set; }
+    public string? AnalyticsUrl { get; set; }
 }
 
 /// <summary>Parses the command line; unknown options and bad values are errors, never guesses.</summary>
@@ -58,8 +61,18 @@ public static class CommandLine
           --screen NAME      show one screen over the game for a look: MainMenu, Settings,
                              Leave, Pause, Countdown (the pause screen counting down) or Shop
           --verbose          also print the log's info lines (analytics, loading) on the terminal
+          --ads MODE         house adverts: ready (fill, the default), none (never fill),
+                             fail (fill, but every show fails)
+          --remote-config URL  fetch the remote values from URL (default: the settings key
+                             remote_config_url, else content/remote-config.json)
+          --analytics-url URL  also post the analytics events to the collector at URL
           --help             show this text
         """;
+
+    private static string HttpAddress(string option, string s) =>
+        Uri.TryCreate(s, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+            ? s
+            : throw new ArgumentException($"{option} needs an http or https address, not '{s}'");
 
     public static (Options? Options, string? Error) Parse(string[] args)
     {
@@ -108,6 +121,18 @@ public static class CommandLine
                             throw new ArgumentException($"--screen needs one of {string.Join(", ", Game.ScreenPreview.Names)}, not '{o.Screen}'");
                         break;
                     case "--verbose": o.Verbose = true; break;
+                    case "--ads":
+                        var mode = Next();
+                        o.Ads = mode switch
+                        {
+                            "ready" => Platform.AdsMode.Ready,
+                            "none" => Platform.AdsMode.None,
+                            "fail" => Platform.AdsMode.Fail,
+                            _ => throw new ArgumentException($"--ads needs ready, none or fail, not '{mode}'"),
+                        };
+                        break;
+                    case "--remote-config": o.RemoteConfigUrl = HttpAddress(a, Next()); break;
+                    case "--analytics-url": o.AnalyticsUrl = HttpAddress(a, Next()); break;
                     case "--windowed":
                         var s = Next();
                         var parts = s.Split('x');

@@ -85,6 +85,8 @@ public static class GameScene
             var ui = new GameObject(runtime, "UIManager");
             ui.Transform.SetParent(root.Transform, false);
             ui.AddComponent<UIManager>().canvas = canvas.Transform;
+
+            MonetisationParts.Build(runtime, root.Transform);
             return root;
         });
         runtime.MakeCurrent();
