@@ -111,7 +111,7 @@ public sealed class PlayTests : IDisposable
     public void A_sloppy_automatic_player_loses_some_levels_and_replays_them()
     {
         var host = _game.Boot();
-        var bot = new AutoPlayer(host.Runtime, new AutoPlayerSettings { Accuracy = 0.5f, ReactionSeconds = 0.6f, Seed = 5 }, host.PressKey);
+        var bot = new AutoPlayer(host.Runtime, new AutoPlayerSettings { Accuracy = 0.5f, ReactionSeconds = 1f, Seed = 5 }, host.PressKey);
         var results = new List<AutoPlayResult>();
         bot.LevelEnded += results.Add;
         while (results.Count < 6)
