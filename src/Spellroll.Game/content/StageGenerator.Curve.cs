@@ -15,7 +15,7 @@ public static partial class StageGenerator
     /// Sprints: from the stage it joins, each puts one gap at the stage's spacing and closes it, stage
     /// by stage, to its seconds at the last stage.
     /// </summary>
-    private static readonly (int Joins, double LastSeconds)[] Sprints = [(26, SprintSeconds), (36, SprintSeconds), (44, 0.36)];
+    private static readonly (int Joins, double LastSeconds)[] Sprints = [(26, SprintSeconds), (36, SprintSeconds), (44, 0.38)];
 
     /// <summary>
     /// The closest walls, at the last stage: time for a reaction of a quarter of a second plus the
@@ -45,9 +45,9 @@ public static partial class StageGenerator
 
     /// <summary>
     /// The stage whose difficulty stage <paramref name="n"/> takes: the first stage of each new look
-    /// (6, 11, … 46) rests on the difficulty of three stages back, a little easier than the stage before it.
+    /// (6, 11, … 46) rests on the difficulty of four stages back, a little easier than the stage before it.
     /// </summary>
-    public static int DifficultyOf(int n) => n > 1 && (n - 1) % 5 == 0 ? n - 3 : n;
+    public static int DifficultyOf(int n) => n > 1 && (n - 1) % 5 == 0 ? n - 4 : n;
 
     /// <summary>Nominal seconds of travel between walls at stage <paramref name="n"/>, sprints and word pauses aside.</summary>
     public static double SpacingSeconds(int n) => AlongAnchors(DifficultyOf(n));

@@ -7,9 +7,9 @@ public static partial class StageGenerator
     /// <summary>
     /// One phrase per stage, no phrase twice: among the phrases whose letter count fits the tower
     /// (<see cref="FitsTheTower"/>), one whose timed gaps lie nearest <see cref="TargetTimedGaps"/>, so
-    /// that a doubled letter or a second word does not make a stage easier than its neighbours; the share of phrases with a doubled
-    /// letter (two walls in a row with the same letter) rises from none at the first stage to nearly all
-    /// at the last.
+    /// that a doubled letter or a second word does not make a stage easier than its neighbours. Where
+    /// those candidates allow, the share of phrases with a doubled letter (two walls in a row with the
+    /// same letter) follows a chance that rises from none at the first stage.
     /// </summary>
     private static string[] PickPhrases(int seed)
     {

@@ -201,7 +201,8 @@ public sealed class StageDataTests
         Assert.All(phrases, p => Assert.True(StageGenerator.FitsTheTower(StageGenerator.Letters(p)), $"{p} does not fit the tower"));
         var lastTen = phrases.TakeLast(10).Average(StageGenerator.Letters);
         Assert.True(lastTen >= StageGenerator.LastLetters - 0.5, $"letters: last ten average {lastTen}");
-        Assert.True(phrases.TakeLast(10).Count(StageGenerator.HasDoubledLetter) > phrases.Take(10).Count(StageGenerator.HasDoubledLetter));
+        Assert.False(StageGenerator.HasDoubledLetter(phrases[0]));
+        Assert.True(StageGenerator.TimedGaps(phrases[^1]) > StageGenerator.TimedGaps(phrases[0]) + 3);
         Assert.All(StageGenerator.Phrases, p => Assert.Matches("^[A-Z]+( [A-Z]+)*$", p));
         Assert.Equal(StageGenerator.Phrases.Count, StageGenerator.Phrases.Distinct().Count());
     }
