@@ -17,7 +17,7 @@ public static class AutoplayBench
     {
         using var host = new HeadlessHost(new RuntimeOptions { EchoLogToStderr = false, RethrowComponentExceptions = true });
         GameScene.Build(host.Runtime, null);
-        var player = new AutoPlayer(host.Runtime, new AutoPlayerSettings(), host.PressKey);
+        var player = new AutoPlayer(host.Runtime, new AutoPlayerSettings(), host.PressKey, host.Tap);
         var played = 0;
         player.LevelEnded += _ => played++;
         var physics = host.Runtime.Physics;

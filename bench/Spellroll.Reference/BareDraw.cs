@@ -8,7 +8,8 @@ namespace Spellroll.Reference;
 /// <summary>
 /// Draws a snapshot the way a small Raylib-cs program would: a gradient sky, one
 /// DrawMeshInstanced per mesh and colour with an ambient-plus-one-light shader and distance fog,
-/// camera-facing particle quads, and DrawTextEx labels with an eight-copy outline.
+/// camera-facing particle quads, DrawTextEx labels with an eight-copy outline, and the canvases as
+/// plain rectangles and DrawTextEx text.
 /// </summary>
 internal static class BareDraw
 {
@@ -133,6 +134,22 @@ internal static class BareDraw
                 }
                 Rl.DrawTextEx(font, l.Text, topLeft, l.Pixels, spacing, Bytes(l.Color));
             }
+            // The canvases the plain way: rectangles (rounded where the image is) and DrawTextEx with its shadow.
+            foreach (var u in s.Ui)
+            {
+                var rect = new Rectangle(u.Rect.X, u.Rect.Y, u.Rect.Z, u.Rect.W);
+                if (u.Text.Length == 0)
+                {
+                    var roundness = u.Size <= 0 ? 0 : Math.Min(1, 2 * u.Size / Math.Max(1, Math.Min(rect.Width, rect.Height)));
+                    if (roundness > 0) Rl.DrawRectangleRounded(rect, roundness, 8, Bytes(u.Color));
+                    else Rl.DrawRectangleRec(rect, Bytes(u.Color));
+                    continue;
+                }
+                var px = u.Size;
+                var at = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2) - Rl.MeasureTextEx(font, u.Text, px, px * 0.02f) * 0.5f;
+                if (u.Shadow.W > 0) Rl.DrawTextEx(font, u.Text, at + u.ShadowOffset, px, px * 0.02f, Bytes(u.Shadow));
+                Rl.DrawTextEx(font, u.Text, at, px, px * 0.02f, Bytes(u.Color));
+            }
             if (screenshot is not null && frame == Warmup + frames - 1)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -142,7 +159,7 @@ internal static class BareDraw
         }
         clock.Stop();
         cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
-        Console.WriteLine(FormattableString.Invariant($"reference: {frames} frames, {clock.Elapsed.TotalMilliseconds / frames:F2} ms/frame, {cpu.TotalMilliseconds / frames:F2} ms CPU/frame in all threads, {groups.Count} mesh draw calls for {s.Meshes.Count} renderers, {s.Particles.Count} particles, {s.Labels.Count} labels"));
+        Console.WriteLine(FormattableString.Invariant($"reference: {frames} frames, {clock.Elapsed.TotalMilliseconds / frames:F2} ms/frame, {cpu.TotalMilliseconds / frames:F2} ms CPU/frame in all threads, {groups.Count} mesh draw calls for {s.Meshes.Count} renderers, {s.Particles.Count} particles, {s.Labels.Count} labels, {s.Ui.Count} canvas items"));
         Rl.CloseWindow();
         return 0;
     }

@@ -16,7 +16,9 @@ internal static class SceneDump
         else GameScene.Build(host.Runtime, null);
         // The window bench measures after its warm-up, by which time the level is in place.
         host.RunFor(scene == "demo" ? 2 : 4);
-        Capture(host.Runtime).Write(path);
+        var snapshot = Capture(host.Runtime);
+        AddCanvases(host.Runtime, snapshot);
+        snapshot.Write(path);
     }
 
     private static Snapshot Capture(Runtime runtime)
@@ -78,6 +80,27 @@ internal static class SceneDump
             foreach (ref readonly var p in emitters[e].Particles)
                 s.Particles.Add((p.Position, emitters[e].SizeOf(p), Rgba(emitters[e].ColorOf(p)), emitters[e].Flakes));
         return s;
+    }
+
+    private static void AddCanvases(Runtime runtime, Snapshot s)
+    {
+        runtime.Ui.Refresh();
+        foreach (var item in runtime.Ui.DrawItems)
+        {
+            if (item.Color.A <= 0) continue;
+            var a = item.Map(item.LocalRect.X, item.LocalRect.Y);
+            var b = item.Map(item.LocalRect.XMax, item.LocalRect.YMax);
+            var rect = new Vector4(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+            switch (item.Graphic)
+            {
+                case Spellroll.Engine.UI.Image image:
+                    s.Ui.Add((rect, Rgba(item.Color), image.CornerRadius * item.Scale, "", Vector4.Zero, Vector2.Zero));
+                    break;
+                case Spellroll.Engine.UI.Label label when label.Text.Length > 0:
+                    s.Ui.Add((rect, Rgba(item.Color), label.FontSize * item.Scale, label.Text, Rgba(label.ShadowColor), label.ShadowOffset * item.Scale));
+                    break;
+            }
+        }
     }
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);

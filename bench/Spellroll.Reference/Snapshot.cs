@@ -13,6 +13,9 @@ public sealed class Snapshot
     public List<(string Text, Vector2 Centre, float Pixels, Vector4 Color, Vector4 Outline, float OutlinePixels)> Labels = new();
     public List<(Vector3 Position, float Size, Vector4 Color, bool Flake)> Particles = new();
 
+    /// <summary>The canvases' images and labels in drawing order: screen rectangle, colour, corner radius or font pixels, text (empty for an image), shadow colour and offset.</summary>
+    public List<(Vector4 Rect, Vector4 Color, float Size, string Text, Vector4 Shadow, Vector2 ShadowOffset)> Ui = new();
+
     public void Write(string path)
     {
         using var w = new BinaryWriter(File.Create(path));
@@ -26,6 +29,8 @@ public sealed class Snapshot
         foreach (var l in Labels) { w.Write(l.Text); w.Write(l.Centre.X); w.Write(l.Centre.Y); w.Write(l.Pixels); V4(w, l.Color); V4(w, l.Outline); w.Write(l.OutlinePixels); }
         w.Write(Particles.Count);
         foreach (var p in Particles) { V3(w, p.Position); w.Write(p.Size); V4(w, p.Color); w.Write(p.Flake); }
+        w.Write(Ui.Count);
+        foreach (var u in Ui) { V4(w, u.Rect); V4(w, u.Color); w.Write(u.Size); w.Write(u.Text); V4(w, u.Shadow); w.Write(u.ShadowOffset.X); w.Write(u.ShadowOffset.Y); }
     }
 
     public static Snapshot Read(string path)
@@ -38,6 +43,7 @@ public sealed class Snapshot
         for (var n = r.ReadInt32(); n > 0; n--) s.Meshes.Add((r.ReadInt32(), V4(r), M(r)));
         for (var n = r.ReadInt32(); n > 0; n--) s.Labels.Add((r.ReadString(), new Vector2(r.ReadSingle(), r.ReadSingle()), r.ReadSingle(), V4(r), V4(r), r.ReadSingle()));
         for (var n = r.ReadInt32(); n > 0; n--) s.Particles.Add((V3(r), r.ReadSingle(), V4(r), r.ReadBoolean()));
+        for (var n = r.ReadInt32(); n > 0; n--) s.Ui.Add((V4(r), V4(r), r.ReadSingle(), r.ReadString(), V4(r), new Vector2(r.ReadSingle(), r.ReadSingle())));
         return s;
     }
 
