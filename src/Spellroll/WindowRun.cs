@@ -30,7 +30,6 @@ public static class WindowRun
         var canvases = new Raylib.Ui.CanvasDrawer();
         window.Plugins.Add(canvases);
         window.Overlays.Add(canvases);
-        window.AfterFrame = StartupClock.Watch();
         Game.ScreenTour? tour = null;
         if (options.Tour is { } folder)
         {
