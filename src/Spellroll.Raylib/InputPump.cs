@@ -27,6 +27,10 @@ internal sealed class InputPump
             if (key == Key.F11) FullscreenToggled = true;
             if (!IsHeld(native)) _held.Add((native, key));
         }
+        // Characters come after the keyboard layout: on any layout the key marked A types 'a'.
+        int ch;
+        while ((ch = Rl.GetCharPressed()) != 0)
+            if (ch <= char.MaxValue) input.CharacterTyped((char)ch);
         for (var i = _held.Count - 1; i >= 0; i--)
         {
             if (Rl.IsKeyDown(_held[i].Native)) continue;

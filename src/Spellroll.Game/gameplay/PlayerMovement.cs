@@ -93,12 +93,8 @@ public sealed partial class PlayerMovement : Component
 
         if (rb is not null) rb.Velocity = new Vector3(0, 0, speed);
 
-        for (var k = Key.A; k <= Key.Z; k++)
-        {
-            if (!Input.GetKeyDown(k)) continue;
-            pressedKeyID = k - Key.A;
-            break;
-        }
+        var typed = TypedLetter.ThisFrame();
+        if (typed >= 0) pressedKeyID = typed;
 
         if (pressedKeyID == lastPressedKeyID) return;
         if (pressedKeyID is < 0 or > 25) return;

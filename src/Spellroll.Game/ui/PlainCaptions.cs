@@ -100,12 +100,8 @@ public sealed class PlainCaptions : Component
         var gm = GameManager.Instance!;
         if (CanStart)
         {
-            for (var k = Key.A; k <= Key.Z; k++)
-            {
-                if (!Input.GetKeyDown(k)) continue;
-                StartRun(gm, k - Key.A);
-                break;
-            }
+            var typed = TypedLetter.ThisFrame();
+            if (typed >= 0) StartRun(gm, typed);
             return;
         }
         if (!AcceptsKeys) return;
