@@ -96,6 +96,7 @@ public static class StageBuilder
         sign.Transform.LocalScale = new Vector3(1 / size.X, 1 / size.Y, 1 / size.Z);
         var label = sign.AddComponent<TextLabel>();
         label.FontSize = 1.3f;
+        label.DepthTested = true;
         label.Color = LevelArt.LetterColor(letter - 'A');
         label.Outline = new Color(1, 1, 1, 0.95f);
 
@@ -126,6 +127,7 @@ public static class StageBuilder
         labelObject.Transform.LocalScale = new Vector3(1 / BlockSize.X, 1 / BlockSize.Y, 1 / BlockSize.Z);
         var label = labelObject.AddComponent<TextLabel>();
         label.FontSize = 1f;
+        label.DepthTested = true;
 
         var shatter = Pieces(runtime, go.Transform, Vector3.Zero, BlockSize, columns: 5, rows: 1, layers: 5, mass: 1f, solid: false);
 

@@ -8,8 +8,8 @@ namespace Spellroll.Raylib.Rendering;
 
 /// <summary>
 /// Draws one frame of the scene: the sky and the 3D scene into a render target of the game's
-/// render resolution, that target stretched over the window, then the world labels at full
-/// window resolution.
+/// render resolution with the world labels over it (hidden by nearer geometry where they belong
+/// to objects), then that target stretched over the window.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -56,6 +56,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             view = new ViewSetup(camera, screen.Aspect);
             Draw3D(registry, settings, sky, view);
+            // Labels go into the target while its depth buffer still holds the scene.
+            _labels.Draw(registry, view, _target.Texture.Width, _target.Texture.Height);
         }
         Rl.EndTextureMode();
 
@@ -66,7 +68,6 @@ internal sealed class SceneRenderer : IDisposable
         Rl.DrawTexturePro(_target.Texture, source, new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        if (camera is not null) _labels.Draw(registry, view, windowWidth, windowHeight);
     }
 
     private void Draw3D(RenderRegistry registry, RenderSettings settings, SkyMaterial sky, in ViewSetup view)
