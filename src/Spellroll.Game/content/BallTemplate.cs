@@ -43,6 +43,9 @@ public static class BallTemplate
         move.character = label;
         move.skins = skins;
         ball.AddComponent<RollingLook>();
+        var feedback = ball.AddComponent<LetterFeedback>();
+        feedback.label = label;
+        feedback.restColor = label.Color;
         return ball;
     }
 

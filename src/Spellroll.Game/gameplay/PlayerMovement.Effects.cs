@@ -34,6 +34,18 @@ public sealed partial class PlayerMovement
     private void BounceForever(float y) =>
         Transform.TweenMoveY(y, 0.4f).SetEase(Ease.OutCubic).SetLoops(-1, LoopType.Yoyo);
 
+    /// <summary>Counts a press and answers it on the letter: a pop for the next wall's letter, a miss for another, nothing once every wall is behind.</summary>
+    private void Answer(int pressed, LevelController? level)
+    {
+        if (pressed is < 0 or > 25) return;
+        var next = level is not null && Array.Exists(level.walls, w => !w.isShatter) ? level.NextCharacter() : -1;
+        typing.Press(pressed, next);
+        _feedback ??= GetComponent<LetterFeedback>();
+        if (_feedback is null || next < 0) return;
+        if (pressed == next) _feedback.Hit();
+        else _feedback.Miss();
+    }
+
     private static void PlaySfx(SFX sfx) => AudioManager.Instance?.PlaySFX(sfx);
 
     private static void SetPitch(float pitch)

@@ -132,6 +132,7 @@ public sealed class PlainCaptions : Component
         gm.IsGameplay = true;
         var ball = gm.LevelController!.playerMove!;
         ball.pressedKeyID = letter;
+        ball.KeyTapped();
         if (_runStarted) return;
         _runStarted = true;
         Shown = Caption.None;
