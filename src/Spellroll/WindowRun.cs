@@ -22,6 +22,8 @@ public static class WindowRun
             Fullscreen = options.Fullscreen,
             ScreenshotPath = options.Screenshot,
             ScreenshotFrames = options.Frames,
+            // A screenshot shows the scene after so many frames, not after however long they took.
+            FixedFrameSeconds = options.Screenshot is null ? null : 1f / 60,
             BenchFrames = options.BenchFrames,
         };
         window.Plugins.Add(new Raylib.Audio.RaylibAudio());
@@ -30,8 +32,9 @@ public static class WindowRun
         window.Overlays.Add(canvases);
         return Raylib.WindowHost.Run(runtimeOptions, window, runtime =>
         {
-            // Loads finish in the background here, so a frame never waits for the disk.
-            ResourceSystem.Of(runtime).WaitOnPoll = false;
+            // Loads finish in the background here, so a frame never waits for the disk; a screenshot
+            // waits for them, so that its picture does not depend on the disk's speed either.
+            ResourceSystem.Of(runtime).WaitOnPoll = options.Screenshot is not null;
             if (data.Warning is not null) runtime.Log.Warning(data.Warning);
             Boot.Start(runtime, options);
         });

@@ -17,15 +17,17 @@ public static class GameProcess
     public static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "spellroll.exe" : "spellroll");
 
     /// <param name="launcher">A program and its arguments that start the game (for example one that drops privileges), or null.</param>
-    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 60, string[]? launcher = null)
+    /// <param name="app">A folder holding another copy of the game to run instead of the one next to the tests.</param>
+    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 60, string[]? launcher = null, string? app = null)
     {
-        var exe = Executable;
+        app ??= AppContext.BaseDirectory;
+        var exe = Path.Combine(app, Path.GetFileName(Executable));
         var info = new ProcessStartInfo(launcher is null ? exe : launcher[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = app,
         };
         if (launcher is not null)
         {

@@ -232,38 +232,66 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData("missing")]
+    [InlineData("malformed")]
+    [InlineData("invalid")]
+    public void An_unplayable_stage_gives_way_to_another_and_is_logged_once(string fault)
+    {
+        _game.Boot();
+        var file = Path.Combine(_game.ContentRoot, "Stages", "Stage2.json");
+        switch (fault)
+        {
+            case "missing": File.Delete(file); break;
+            case "malformed": File.WriteAllText(file, "{ \"stage\": 2, "); break;
+            default: _game.WriteStage(2, "C3T"); break;
+        }
+        GM.Level = 2;
+
+        var played = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            Reload();
+            Assert.InRange(GM.tempLevel, 1, 49);
+            Assert.NotEqual(2, GM.tempLevel);
+            Assert.Equal("Stage" + GM.tempLevel, GM.LevelController!.GameObject.Name);
+            Assert.NotNull(GM.LevelController.playerMove);
+            played.Add(GM.tempLevel);
+        }
+
+        Assert.Equal(2, GM.Level);
+        var errors = _game.Log(LogLevel.Error).Where(e => e.StartsWith("stage ", StringComparison.Ordinal) || e.StartsWith("level ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.StartsWith("stage 2: Stage2.json: ", errors[0], StringComparison.Ordinal);
+        Assert.Equal($"level 2: no stage template at \"Prefabs/Stages/Stage2\"; playing stage {played[0]} instead", errors[1]);
+        Assert.True(played.Distinct().Count() > 1, "every reload played the same stand-in");
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(-3)]
-    public void A_stored_level_below_1_loads_no_stage_and_logs_it(int level)
+    public void A_stored_level_below_1_plays_another_stage_and_logs_it(int level)
     {
         _game.Boot();
         var sky = RenderSettings.Current.Skybox;
         GM.Level = level;
         Reload();
 
-        Assert.Null(GM.LevelController);
+        Assert.NotNull(GM.LevelController);
+        Assert.Equal("Stage" + GM.tempLevel, GM.LevelController.GameObject.Name);
         Assert.Same(sky, RenderSettings.Current.Skybox);
-        Assert.Single(_game.Log(LogLevel.Error), e => e.Contains("Prefabs/Stages/Stage" + level, StringComparison.Ordinal));
+        Assert.Single(_game.Log(LogLevel.Error), e => e.StartsWith($"level {level}: no stage template at \"Prefabs/Stages/Stage{level}\"; playing stage ", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void A_missing_template_logs_one_error_and_the_game_runs_on()
+    public void A_game_without_a_playable_stage_says_so_once_and_leaves_the_level_empty()
     {
-        _game.Boot();
-        File.Delete(Path.Combine(_game.ContentRoot, "Stages", "Stage2.json"));
-        File.WriteAllText(Path.Combine(_game.ContentRoot, "Stages", "Stage3.json"), "{ \"stage\": 3, ");
-        GM.Level = 2;
-        Reload();
-        Assert.Null(GM.LevelController);
-        GM.Level = 3;
-        Reload();
-        Assert.Null(GM.LevelController);
-        var errors = _game.Log(LogLevel.Error).ToList();
-        Assert.Contains(errors, e => e.Contains("Stage2.json", StringComparison.Ordinal));
-        Assert.Contains(errors, e => e.Contains("Stage3.json", StringComparison.Ordinal));
-        GM.Level = 4;
-        Reload();
-        Assert.NotNull(GM.LevelController);
+        using var game = new GameFixture();
+        File.WriteAllText(Path.Combine(game.ContentRoot, "Stages", "Stage1.json"), "not a stage");
+        game.Boot();
+
+        Assert.True(game.GM.NoPlayableStage);
+        Assert.Null(game.GM.LevelController);
+        Assert.Single(game.Log(LogLevel.Error), e => e.EndsWith(", and no other stage can be played; the level stays empty", StringComparison.Ordinal));
     }
 }
 
