@@ -24,14 +24,18 @@ public static class HeadlessRun
         });
         if (data.Warning is not null) host.Runtime.Log.Warning(data.Warning);
         Boot.Start(host.Runtime, options);
-        if (options.Autoplay is { } levels) return Autoplay(host, levels, options.Seed);
+        if (options.Autoplay is { } levels)
+        {
+            var profile = AutoPlayerProfile.Find(options.AutoplayProfile ?? AutoPlayerProfile.Perfect.Name) ?? AutoPlayerProfile.Perfect;
+            return Autoplay(host, levels, profile.Settings(options.Seed));
+        }
         host.RunFor(options.Frames / 60.0);
         return 0;
     }
 
-    private static int Autoplay(HeadlessHost host, int levels, int seed)
+    private static int Autoplay(HeadlessHost host, int levels, AutoPlayerSettings settings)
     {
-        var player = new AutoPlayer(host.Runtime, new AutoPlayerSettings { Seed = seed }, host.PressKey);
+        var player = new AutoPlayer(host.Runtime, settings, host.PressKey, host.Tap);
         int played = 0, won = 0;
         player.LevelEnded += r =>
         {
@@ -44,7 +48,8 @@ public static class HeadlessRun
         {
             var levelStart = host.Elapsed;
             var seen = 0;
-            while (played < levels)
+            // The last level ends when what it earned is stored: its coins credited, the next level loaded.
+            while (played < levels || player.IsSettling)
             {
                 player.BeforeFrame();
                 host.Step(FrameSeconds);

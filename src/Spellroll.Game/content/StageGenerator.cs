@@ -8,10 +8,11 @@ namespace Spellroll.Game;
 
 /// <summary>
 /// Builds the 50 stage files from one seed: each stage spells a word or short phrase along its walls,
-/// growing from four-letter words to phrases of about eighteen letters, with walls closer together in
-/// seconds of travel and a taller finish tower as the stages go on. The same seed gives the same bytes.
+/// growing from five-letter words to phrases of eleven letters, with walls closer together in seconds
+/// of travel and sprints of very close walls on the late stages (the curve is in
+/// StageGenerator.Curve.cs, the phrases in StageGenerator.Phrases.cs). The same seed gives the same bytes.
 /// </summary>
-public static class StageGenerator
+public static partial class StageGenerator
 {
     /// <summary>The seed the committed stage files were generated with.</summary>
     public const int DefaultSeed = 2026;
@@ -21,22 +22,13 @@ public static class StageGenerator
     /// <summary>Ball tuning the spacing assumes (units per second): the speed after k smashes is min(base + k × increase, max).</summary>
     public const float BaseSpeed = 9f, SpeedIncrease = 0.6f, MaxSpeed = 20f;
 
-    /// <summary>Seconds of travel between walls at the first and at the last stage.</summary>
-    public const double FirstSpacingSeconds = 2.2, LastSpacingSeconds = 0.9;
-
-    /// <summary>Seconds from the start to the first wall, and from the last wall to the finish line.</summary>
+    /// <summary>Seconds from the start to the first wall (at least; see <see cref="MinPlaySeconds"/>), and from the last wall to the finish line.</summary>
     public const double LeadInSeconds = 3.5, LeadOutSeconds = 3.0;
 
     public const float TrackStartZ = -10f, TrackWidth = 8f;
     public const float AccelerationLength = 2f;
 
     private const float BallY = 0.5f;
-
-    // Walls of one stage are spread by up to this fraction of the stage's spacing, so gaps are not metronomic.
-    private const double SpacingJitter = 0.05;
-
-    /// <summary>Letters of the phrase at the first and at the last stage (spaces skipped).</summary>
-    private const int FirstLetters = 4, LastLetters = 18;
 
     /// <summary>Generates all stages for <paramref name="seed"/>, stage 1 first.</summary>
     public static IReadOnlyList<StageData> GenerateAll(int seed = DefaultSeed)
@@ -85,13 +77,6 @@ public static class StageGenerator
         return sb.ToString();
     }
 
-    /// <summary>Nominal seconds of travel between walls at stage <paramref name="n"/>.</summary>
-    public static double SpacingSeconds(int n) => FirstSpacingSeconds + (LastSpacingSeconds - FirstSpacingSeconds) * Progress(n);
-
-    /// <summary>Floor blocks in the finish tower of stage <paramref name="n"/>: 6 at the first stage, 15 at the last.</summary>
-    public static int TowerBlocks(int n) =>
-        StageValidator.MinBlocks + (int)Math.Round((StageValidator.MaxBlocks - StageValidator.MinBlocks) * Progress(n), MidpointRounding.AwayFromZero);
-
     /// <summary>The ball's speed after <paramref name="smashed"/> walls.</summary>
     public static float SpeedAfter(int smashed) => Math.Min(BaseSpeed + SpeedIncrease * smashed, MaxSpeed);
 
@@ -106,14 +91,16 @@ public static class StageGenerator
         const float ballZ = 0f;
 
         // Each gap is measured in seconds at the speed the ball has after smashing the wall before it.
+        // A short phrase gets a longer run-up, so that no level is over too soon.
+        var gaps = GapSeconds(n, phrase, rng);
+        var blocks = TowerBlocks(letters.Length);
+        var leadIn = Math.Max(LeadInSeconds, MinPlaySeconds - gaps.Sum() - LeadOutSeconds - TowerSeconds(BallY, blocks) - FinishWaitSeconds);
         var wallZ = new float[letters.Length];
-        var z = ballZ + LeadInSeconds * BaseSpeed;
-        var spacing = SpacingSeconds(n);
+        var z = ballZ + leadIn * BaseSpeed;
         for (var k = 0; k < letters.Length; k++)
         {
             wallZ[k] = Round(z);
-            var jitter = 1 + SpacingJitter * (2 * rng.Value() - 1);
-            z = wallZ[k] + spacing * jitter * SpeedAfter(k + 1);
+            if (k < gaps.Length) z = wallZ[k] + gaps[k] * SpeedAfter(k + 1);
         }
         var finishZ = Round(wallZ[^1] + LeadOutSeconds * SpeedAfter(letters.Length));
         // Rounded like every other number in the file, so lengths print as short decimals.
@@ -130,7 +117,6 @@ public static class StageGenerator
             objects.Add(new() { Kind = StageObject.Wall, Letter = letters[k].ToString(), Z = wallZ[k], Pieces = StageObject.WallPieces });
         objects.Add(new() { Kind = StageObject.Finish, Z = finishZ });
 
-        var blocks = TowerBlocks(n);
         for (var k = 0; k < blocks; k++)
         {
             var letter = (char)('A' + rng.Range(0, 26));
@@ -165,8 +151,6 @@ public static class StageGenerator
         float Mid(int k) => (wallZ[k] + (k + 1 < wallZ.Length ? wallZ[k + 1] : finishZ)) / 2;
     }
 
-    private static double DoubledChance(int n) => n == 1 ? 0 : 0.1 + 0.85 * Progress(n);
-
     private static float Round(double value) => (float)Math.Round(value, 2, MidpointRounding.AwayFromZero);
 
     private static void AppendObject(StringBuilder sb, StageObject o)
@@ -186,39 +170,6 @@ public static class StageGenerator
     {
         if (!float.IsFinite(value)) return;
         sb.Append(", \"").Append(name).Append("\": ").Append((value == 0 ? 0f : value).ToString(CultureInfo.InvariantCulture));
-    }
-
-    /// <summary>
-    /// One phrase per stage, no phrase twice: the letter count follows a line from four to eighteen, and
-    /// the share of phrases with a doubled letter (two walls in a row with the same letter) rises from
-    /// none at the first stage to nearly all at the last.
-    /// </summary>
-    private static string[] PickPhrases(int seed)
-    {
-        var rng = new SeededRandom(seed);
-        var unused = new List<string>(Phrases);
-        var picked = new string[StageCount];
-        var quota = 0.0;
-        var doubledSoFar = 0;
-        for (var n = 1; n <= StageCount; n++)
-        {
-            var target = (int)Math.Round(FirstLetters + (LastLetters - FirstLetters) * Progress(n), MidpointRounding.AwayFromZero);
-            List<string> candidates = [];
-            for (var widen = 0; candidates.Count == 0 && widen <= LastLetters; widen++)
-                candidates = unused.Where(p => Math.Abs(Letters(p) - target) <= widen).ToList();
-
-            // The running share of doubled-letter phrases tracks the rising chance, so they spread
-            // evenly instead of clumping wherever the draws happen to fall.
-            quota += DoubledChance(n);
-            var doubled = candidates.Where(HasDoubledLetter).ToList();
-            var plain = candidates.Except(doubled).ToList();
-            var wantDoubled = doubledSoFar + 0.5 < quota;
-            var pool = (wantDoubled && doubled.Count > 0) || plain.Count == 0 ? doubled : plain;
-            picked[n - 1] = pool[rng.Range(0, pool.Count)];
-            if (HasDoubledLetter(picked[n - 1])) doubledSoFar++;
-            unused.Remove(picked[n - 1]);
-        }
-        return picked;
     }
 
     /// <summary>Seconds a stage takes, measured from its data with the tuning above (see <see cref="Measure"/>).</summary>
@@ -256,10 +207,16 @@ public static class StageGenerator
         var roll = firstWall + gaps.Sum() + leadOut;
 
         var blocks = stage.Blocks.Count();
-        var rise = FinishJumpSpeed / Gravity;
-        var drop = ball.Y + FinishJumpSpeed * FinishJumpSpeed / (2 * Gravity) + StageValidator.BlockHeight * blocks;
-        var tower = rise + Math.Sqrt(2 * drop / Gravity);
+        var tower = TowerSeconds(ball.Y, blocks);
         return new Timing(walls.Length, blocks, gaps, firstWall, leadOut, roll, tower, roll + tower + FinishWaitSeconds);
+    }
+
+    /// <summary>The finish jump and the free fall to the bottom of a tower of <paramref name="blocks"/> blocks.</summary>
+    private static double TowerSeconds(double ballY, int blocks)
+    {
+        var rise = FinishJumpSpeed / Gravity;
+        var drop = ballY + FinishJumpSpeed * FinishJumpSpeed / (2 * Gravity) + StageValidator.BlockHeight * blocks;
+        return rise + Math.Sqrt(2 * drop / Gravity);
     }
 
     /// <summary>Letters of <paramref name="phrase"/>, spaces skipped.</summary>
@@ -273,36 +230,4 @@ public static class StageGenerator
             if (letters[i] == letters[i - 1]) return true;
         return false;
     }
-
-    /// <summary>Words and phrases the stages draw from, grouped by letter count (spaces skipped).</summary>
-    public static readonly IReadOnlyList<string> Phrases =
-    [
-        "CAT", "SUN", "DOG", "HAT", "CUP", "BEE", "ZOO", "EGG", "OWL", "PIG",
-        "FROG", "CAKE", "MOON", "TREE", "BOOK", "KITE", "FISH", "BALL", "DUCK", "SNOW",
-        "APPLE", "HAPPY", "SMILE", "BEACH", "CLOUD", "GRASS", "SLEEP", "TIGER", "PIZZA", "SHEEP", "GREEN",
-        "RED FOX", "COFFEE", "GARDEN", "PUZZLE", "CASTLE", "PLANET", "ROCKET", "COOKIE", "KITTEN", "BUTTER",
-        "BALLOON", "RAINBOW", "DOLPHIN", "GOOD DAY", "BIG TREE", "BEDROOM", "PENGUIN", "PUMPKIN",
-        "SWEET TEA", "SUNSHINE", "GOOD BOOK", "FOOTBALL", "SNOWBALL", "HOT COCOA", "ICE CREAM", "FULL MOON",
-        "BUSY BEES", "BOOK CLUB",
-        "TEDDY BEAR", "BUTTERFLY", "LEMON TREE", "BOOKSHELF", "SEASHELLS", "HAPPY DAYS", "PAPER KITE",
-        "APPLE TREE", "GOOD NIGHT", "COFFEE CUP", "PUPPY PAWS", "HAPPY FEET",
-        "GREEN GRASS", "JELLY BEANS", "PIZZA PARTY", "BUBBLE BATH", "SILLY GOOSE", "WATERMELON", "SPOTTED OWL",
-        "MOONLIT SEA", "SEE YOU SOON", "MUSIC PARTY", "TOOTH FAIRY",
-        "GOOD MORNING", "SWEET DREAMS", "HELLO FRIEND", "WOODEN SPOON", "KEEP SMILING", "GREEN APPLES",
-        "COTTON CANDY", "TREASURE MAP", "GRASSHOPPER", "RED BALLOONS", "TOFFEE APPLE",
-        "SUMMER BREEZE", "ROLLER SKATES", "MERRY GO ROUND", "JUMPING JACKS", "SPLISH SPLASH", "FLOWER GARDEN",
-        "PEANUT BUTTER", "WARM APPLE PIE",
-        "HAPPY BIRTHDAY", "RAINBOW BRIDGE", "SNOWY MOUNTAIN", "STRAWBERRY JAM", "CHOCOLATE CHIP", "FIREFLIES GLOW",
-        "HOT AIR BALLOON", "BUBBLEGUM PINK", "LITTLE RED BOAT", "PEPPERMINT TEA", "SLEEPY PUPPIES",
-        "SUMMER HOLIDAY", "KEEP ON ROLLING", "KITTENS PLAYING", "BAKING COOKIES",
-        "BUTTERCUP FIELD", "SUNNY AFTERNOON", "BOOKS AND COFFEE", "SEVEN SWEET PEAS", "COOKIES AND MILK",
-        "BIRTHDAY BALLOON", "BIRDS IN THE TREES", "PICNIC IN THE PARK", "RAINY DAY PUDDLES", "SNOWMAN WITH A HAT",
-        "PAPER BOATS FLOAT", "GOLDEN RETRIEVER", "SPOONFUL OF HONEY", "FEEDING THE DUCKS",
-        "HONEYBEES BUZZING", "SUNFLOWER MEADOWS", "FOLLOW THE RAINBOW", "JUGGLING BALLOONS", "BOOK OF FAIRY TALES",
-        "PENGUINS ON THE ICE", "BEDTIME STORY BOOK", "PLAYING IN THE SNOW", "SPOTTED LADYBIRDS", "BLUEBERRY MUFFINS",
-        "ROLLER COASTER RIDE", "FLUFFY WHITE CLOUDS", "SWEET STRAWBERRIES", "A CUP OF HOT COCOA",
-        "GREEN GRASSHOPPERS", "BUZZING BUMBLEBEES", "WOODLAND SQUIRRELS", "SNOWFLAKES FALLING",
-        "BALLOONS AND BUBBLES", "BUTTERFLIES FLUTTER", "CHEERFUL GREEN TREES", "LOLLIPOPS AND TOFFEE",
-        "HAPPY SUMMER HOLIDAY",
-    ];
 }

@@ -197,34 +197,64 @@ public sealed class StageDataTests
         var phrases = CommittedStages().Select(s => s.Phrase).ToList();
 
         Assert.Equal(phrases.Count, phrases.Distinct().Count());
-        Assert.InRange(StageGenerator.Letters(phrases[0]), 3, 4);
-        Assert.InRange(StageGenerator.Letters(phrases[^1]), 10, 18);
-        var firstTen = phrases.Take(10).Average(StageGenerator.Letters);
+        Assert.Equal(StageGenerator.FirstLetters, StageGenerator.Letters(phrases[0]));
+        Assert.All(phrases, p => Assert.True(StageGenerator.FitsTheTower(StageGenerator.Letters(p)), $"{p} does not fit the tower"));
         var lastTen = phrases.TakeLast(10).Average(StageGenerator.Letters);
-        Assert.True(lastTen > firstTen + 8, $"letters: first ten average {firstTen}, last ten {lastTen}");
-        Assert.True(phrases.TakeLast(10).Count(StageGenerator.HasDoubledLetter) > phrases.Take(10).Count(StageGenerator.HasDoubledLetter));
+        Assert.True(lastTen >= StageGenerator.LastLetters - 0.5, $"letters: last ten average {lastTen}");
+        Assert.False(StageGenerator.HasDoubledLetter(phrases[0]));
+        Assert.True(StageGenerator.TimedGaps(phrases[^1]) > StageGenerator.TimedGaps(phrases[0]) + 3);
         Assert.All(StageGenerator.Phrases, p => Assert.Matches("^[A-Z]+( [A-Z]+)*$", p));
         Assert.Equal(StageGenerator.Phrases.Count, StageGenerator.Phrases.Distinct().Count());
     }
 
     [Fact]
-    public void Walls_come_closer_in_seconds_of_travel_and_the_tower_grows()
+    public void Walls_come_closer_with_sprints_late_and_every_level_plays_20_to_60_seconds()
     {
-        var timings = CommittedStages().Select(StageGenerator.Measure).ToList();
+        var stages = CommittedStages().ToList();
 
-        for (var n = 1; n <= timings.Count; n++)
+        foreach (var stage in stages)
         {
-            var t = timings[n - 1];
-            var nominal = StageGenerator.SpacingSeconds(n);
-            Assert.All(t.GapSeconds, g => Assert.InRange(g, nominal * 0.94, nominal * 1.06));
-            Assert.Equal(StageGenerator.LeadInSeconds, t.FirstWallSeconds, 2);
-            Assert.Equal(StageGenerator.LeadOutSeconds, t.LeadOutSeconds, 2);
-            Assert.Equal(StageGenerator.TowerBlocks(n), t.Blocks);
-            Assert.InRange(t.PlaySeconds, 15, 60);
+            var n = stage.Stage;
+            var t = StageGenerator.Measure(stage);
+            var spacing = StageGenerator.SpacingSeconds(n);
+            var sprints = StageGenerator.SprintGaps(n);
+            Assert.InRange(t.PlaySeconds, 20, 60);
+            Assert.True(t.FirstWallSeconds >= StageGenerator.LeadInSeconds - 0.01, $"stage {n}: first wall after {t.FirstWallSeconds:0.00} s");
+            Assert.Equal(StageGenerator.LeadOutSeconds, t.LeadOutSeconds, 1);
+            Assert.All(t.GapSeconds, g => Assert.InRange(g, StageGenerator.SprintSeconds - 0.01, spacing * 1.06 + StageGenerator.WordPauseSeconds));
+            // The sprints are the gaps well under the stage's spacing, one for each that has joined.
+            Assert.Equal(sprints.Count(s => s < spacing * 0.9), t.GapSeconds.Count(g => g < spacing * 0.9));
         }
-        Assert.InRange(timings[0].MeanGapSeconds, 2.0, 2.4);
-        Assert.InRange(timings[^1].MeanGapSeconds, 0.8, 1.0);
-        Assert.Equal(6, timings[0].Blocks);
-        Assert.Equal(15, timings[^1].Blocks);
+        var gaps = stages.Select(s => StageGenerator.Measure(s).MeanGapSeconds).ToList();
+        Assert.InRange(gaps[0], 1.8, 2.1);
+        Assert.InRange(gaps[^1], 0.55, 0.75);
+        Assert.Equal(StageGenerator.SprintSeconds, StageGenerator.Measure(stages[^1]).MinGapSeconds, 2);
+        // The first stage of every look but the first rests: its spacing is wider than the stage before.
+        for (var n = 6; n <= StageGenerator.StageCount; n += 5)
+            Assert.True(StageGenerator.SpacingSeconds(n) > StageGenerator.SpacingSeconds(n - 1), $"stage {n} is no rest");
     }
+
+    [Fact]
+    public void A_run_without_a_wrong_letter_breaks_every_block_and_one_wrong_letter_breaks_fewer()
+    {
+        foreach (var stage in CommittedStages())
+        {
+            var walls = stage.Walls.Count();
+            var blocks = stage.Blocks.Count();
+            Assert.Equal(StageGenerator.TowerBlocks(walls), blocks);
+            Assert.Equal(blocks, StageGenerator.BlocksBroken(walls, slips: 0));
+            Assert.True(StageGenerator.BlocksBroken(walls, slips: 1) < blocks, $"stage {stage.Stage}: a slip still clears the tower");
+        }
+    }
+
+    [Theory]
+    [InlineData(4, 0, 5)]    // four walls leave a six-block tower one block short
+    [InlineData(5, 0, 7)]
+    [InlineData(5, 1, 6)]
+    [InlineData(8, 0, 10)]
+    [InlineData(8, 1, 10)]   // why 8-letter phrases are left out: one slip costs no block
+    [InlineData(11, 0, 14)]
+    [InlineData(11, 2, 13)]
+    public void Blocks_broken_follow_the_ball_sizes(int walls, int slips, int blocks) =>
+        Assert.Equal(blocks, StageGenerator.BlocksBroken(walls, slips));
 }

@@ -14,6 +14,7 @@ public sealed class LetterFeedbackTests : IDisposable
         _game.WriteStage(1, "CAT", spacing: 30);
         _game.UseShippedEffects("Miss", "KeyboardClick");
         _host = _game.Boot();
+        _game.ShowKeyboard();
     }
 
     public void Dispose() => _game.Dispose();

@@ -32,8 +32,7 @@ public sealed class LetterInViewTests(ITestOutputHelper output)
     [MemberData(nameof(Shapes))]
     public void Every_wall_letter_is_in_view_at_the_start_and_long_enough_before_the_ball_reaches_it(string shape, int width, int height, float coveredTop, float coveredBottom)
     {
-        var rig = LetterView.FromGame();
-        var view = rig with { Aspect = (float)width / height, CoveredTop = coveredTop, CoveredBottom = coveredBottom };
+        var view = LetterView.FromGame(width, height) with { CoveredTop = coveredTop, CoveredBottom = coveredBottom };
         var stages = Directory.GetFiles(Path.Combine(GameFixture.ShippedContent, "Stages"), "Stage*.json");
         Assert.NotEmpty(stages);
 
@@ -57,28 +56,17 @@ public sealed class LetterInViewTests(ITestOutputHelper output)
 
     /// <summary>The following camera as the game sets it up, and the letters as the stages build them.</summary>
     private sealed record LetterView(
-        Vector3 Offset, Quaternion Rotation, float HorizontalFov, float Near,
+        Vector3 Offset, Quaternion Rotation, float Aspect, float BaseFov, float Near,
         float BaseScale, float MaxScale, float BaseSpeed, float MaxSpeed,
         Vector3 SignOffset, float SignHeight)
     {
-        public float Aspect { get; init; } = 9f / 16;
         public float CoveredTop { get; init; }
         public float CoveredBottom { get; init; }
 
-        /// <summary>The vertical field of view at rest for this window shape, as the game computes it.</summary>
-        public float BaseFov
+        /// <summary>Boots the game on its own content in a window of this size and reads its camera, tuning values and a wall's sign.</summary>
+        public static LetterView FromGame(int width, int height)
         {
-            get
-            {
-                var h = HorizontalFov * MathUtil.Deg2Rad * 0.5f;
-                return 2 * MathF.Atan(MathF.Tan(h) / Aspect) * MathUtil.Rad2Deg;
-            }
-        }
-
-        /// <summary>Boots the game on its own content and reads its camera, tuning values and a wall's sign.</summary>
-        public static LetterView FromGame()
-        {
-            using var game = new GameFixture(GameFixture.ShippedContent);
+            using var game = new GameFixture(GameFixture.ShippedContent, beforeBoot: host => host.Runtime.Screen.ReportWindowSize(width, height));
             game.Boot();
             var gm = game.GM;
             var cam = gm.cam!;
@@ -86,7 +74,7 @@ public sealed class LetterInViewTests(ITestOutputHelper output)
             var wall = game.Level.walls[0];
             var sign = wall.letter!;
             return new LetterView(
-                rig.offset, MathUtil.FromEuler(CameraMovement.RestRotation), gm.height, cam.NearClip,
+                rig.offset, MathUtil.FromEuler(CameraMovement.RestRotation), cam.Aspect, gm.baseFOV, cam.NearClip,
                 gm.baseScale, gm.maxScale, gm.baseSpeed, gm.maxSpeed,
                 sign.Transform.Position - wall.Transform.Position, sign.FontSize * MathF.Abs(sign.Transform.LossyScale.Y));
         }

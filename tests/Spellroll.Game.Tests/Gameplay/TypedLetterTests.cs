@@ -16,6 +16,7 @@ public sealed class TypedLetterTests : IDisposable
     {
         _game.WriteStage(1, "CAT", spacing: 30);
         _host = _game.Boot();
+        _game.ShowKeyboard();
     }
 
     public void Dispose() => _game.Dispose();
