@@ -38,7 +38,7 @@ public sealed partial class PlayerMovement
     private void Answer(int pressed, LevelController? level)
     {
         if (pressed is < 0 or > 25) return;
-        var next = level is not null && Array.Exists(level.walls, w => !w.isShatter) ? level.NextCharacter() : -1;
+        var next = level is { HasWallAhead: true } ? level.NextCharacter() : -1;
         typing.Press(pressed, next);
         _feedback ??= GetComponent<LetterFeedback>();
         if (_feedback is null || next < 0) return;

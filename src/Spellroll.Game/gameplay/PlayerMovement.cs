@@ -106,7 +106,8 @@ public sealed partial class PlayerMovement : Component
         if (typed >= 0) pressedKeyID = typed;
         var pressed = typed >= 0 || _tapped;
         _tapped = false;
-        if (speed > 0) typing.Roll(Time.DeltaTime);
+        // Typing time runs while the ball rolls towards a wall, from the first key to the last wall.
+        if (speed > 0 && typing.Started && gm.LevelController is { HasWallAhead: true }) typing.Roll(Time.DeltaTime);
         if (pressed) Answer(pressedKeyID, gm.LevelController);
 
         if (pressedKeyID == lastPressedKeyID) return;
