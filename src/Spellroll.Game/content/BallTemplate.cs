@@ -35,8 +35,7 @@ public static class BallTemplate
         // The letter sits at the ball's centre: only what is in front of the ball may hide it.
         label.DepthTested = true;
         label.DepthOffset = 0.6f;
-        label.Color = Color.White;
-        label.Outline = new Color(0.05f, 0.05f, 0.1f, 0.9f);
+        LetterLook.Plain(label, DesktopSettings.HighContrastLetters);
 
         var move = ball.AddComponent<PlayerMovement>();
         move.lettersMaterial = art.BallLetters;

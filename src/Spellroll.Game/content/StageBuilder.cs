@@ -18,6 +18,7 @@ public static class StageBuilder
     public static GameObject Build(Runtime runtime, StageData stage)
     {
         var art = runtime.Service<LevelArt>();
+        LetterLook.Materials(art, DesktopSettings.HighContrastLetters);
         var root = new GameObject(runtime, "Stage" + stage.Stage);
         var level = root.AddComponent<LevelController>();
 
@@ -97,8 +98,7 @@ public static class StageBuilder
         var label = sign.AddComponent<TextLabel>();
         label.FontSize = 1.3f;
         label.DepthTested = true;
-        label.Color = LevelArt.LetterColor(letter - 'A');
-        label.Outline = new Color(1, 1, 1, 0.95f);
+        LetterLook.Sign(label, letter - 'A', DesktopSettings.HighContrastLetters);
 
         var shatter = Pieces(runtime, go.Transform, new Vector3(0, WallHeight / 2, 0), size, columns: 5, rows: 4, layers: 1, mass: 1f, solid: true);
 
@@ -128,6 +128,7 @@ public static class StageBuilder
         var label = labelObject.AddComponent<TextLabel>();
         label.FontSize = 1f;
         label.DepthTested = true;
+        LetterLook.Plain(label, DesktopSettings.HighContrastLetters);
 
         var shatter = Pieces(runtime, go.Transform, Vector3.Zero, BlockSize, columns: 5, rows: 1, layers: 5, mass: 1f, solid: false);
 

@@ -27,6 +27,8 @@ public static class DesktopSettings
 
     private static void Store(string key, bool value)
     {
+        // Showing a stored switch again writes nothing.
+        if (PrefsExt.GetBool(key, false) == value) return;
         PrefsExt.SetBool(key, value);
         Prefs.Save();
     }

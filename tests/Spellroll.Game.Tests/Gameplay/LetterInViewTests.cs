@@ -80,7 +80,7 @@ public sealed class LetterInViewTests(ITestOutputHelper output)
         }
 
         /// <summary>
-        /// The shortest time, over every speed and ball size, from the moment the letter comes
+        /// The shortest time, over every speed, zoom and ball size, from the moment the letter comes
         /// wholly into view (and stays so until the ball is about to reach it) to the moment it is reached.
         /// </summary>
         public (float Seconds, float Speed, float Size) ShortestReadAhead(float trackWidth)
@@ -90,9 +90,9 @@ public sealed class LetterInViewTests(ITestOutputHelper output)
             {
                 var reach = 0.5f * size + StageBuilder.WallThickness / 2;
                 for (var speed = BaseSpeed; speed <= MaxSpeed + 1e-3f; speed += 0.25f)
+                // The running zoom widens with speed; with reduced motion the view keeps the start's.
+                foreach (var fov in new[] { BaseFov - 5 + speed * 0.5f, BaseFov })
                 {
-                    // The running zoom widens with speed.
-                    var fov = BaseFov - 5 + speed * 0.5f;
                     var d = reach + ReadBySeconds * speed;
                     var seconds = 0f;
                     if (Shows(d, 0.5f * size, trackWidth, fov))
