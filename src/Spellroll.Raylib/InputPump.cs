@@ -9,18 +9,33 @@ internal sealed class InputPump
 {
     private readonly List<(KeyboardKey Native, Key Key)> _held = new();
 
-    /// <summary>True when F11 went down this frame (the host toggles full screen).</summary>
+    /// <summary>True when F11 or Alt+Enter went down this frame (the host toggles full screen).</summary>
     public bool FullscreenToggled { get; private set; }
+
+    /// <summary>True when F12 went down this frame (the host saves a screenshot).</summary>
+    public bool ScreenshotRequested { get; private set; }
 
     public void Poll(InputState input)
     {
         FullscreenToggled = false;
+        ScreenshotRequested = false;
         // The pressed-key queue keeps every press since the last frame, so a tap shorter than a
         // frame is still seen (IsKeyPressed compares two snapshots and can miss it).
         int code;
         while ((code = Rl.GetKeyPressed()) != 0)
         {
             var native = (KeyboardKey)code;
+            // The window's own keys: Alt+Enter is full screen, not Enter for the game.
+            if (native is KeyboardKey.Enter or KeyboardKey.KpEnter && (Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt)))
+            {
+                FullscreenToggled = true;
+                continue;
+            }
+            if (native == KeyboardKey.F12)
+            {
+                ScreenshotRequested = true;
+                continue;
+            }
             var key = Map(native);
             if (key == Key.None) continue;
             input.KeyDown(key);
