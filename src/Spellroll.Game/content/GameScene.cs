@@ -23,7 +23,7 @@ public static class GameScene
     public static readonly Vector3 LoseRotation = new(20, -34, 0);
 
     /// <summary>Shop view: the ball seen close, from the front right.</summary>
-    public static readonly Vector3 ZoomRotation = new(28, -34, 0);
+    public static readonly Vector3 ZoomRotation = new(31, -34, 0);
 
     /// <param name="startLevel">When set, stored as the current level before the start-up routine loads the record.</param>
     public static void Build(Runtime runtime, int? startLevel = null)

@@ -10,10 +10,11 @@ internal sealed class ShopFixture : IDisposable
     /// <param name="beforeFirstBoot">Writes the stored state the first launch starts from.</param>
     /// <param name="window">The window's size in pixels (540×960 unless given).</param>
     /// <param name="shipped">Boots over the game's own content (stages, sounds and interface art).</param>
-    public ShopFixture(Action? beforeFirstBoot = null, int seed = 1, (int W, int H)? window = null, bool shipped = false)
+    public ShopFixture(Action? beforeFirstBoot = null, int seed = 1, (int W, int H)? window = null, bool shipped = false, Action<HeadlessHost>? installPlatform = null)
     {
         Game = new GameFixture(contentRoot: shipped ? GameFixture.ShippedContent : null, seed: seed, beforeBoot: host =>
         {
+            installPlatform?.Invoke(host);
             if (window is { } w) host.Runtime.Screen.ReportWindowSize(w.W, w.H);
             beforeFirstBoot?.Invoke();
             beforeFirstBoot = null;
