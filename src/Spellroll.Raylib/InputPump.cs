@@ -22,11 +22,15 @@ internal sealed class InputPump
         // The pressed-key queue keeps every press since the last frame, so a tap shorter than a
         // frame is still seen (IsKeyPressed compares two snapshots and can miss it).
         int code;
+        // Alt counts as held when it is down now or went down earlier in this frame's queue: a
+        // quick Alt+Enter can be pressed and released between two frames.
+        var alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
         while ((code = Rl.GetKeyPressed()) != 0)
         {
             var native = (KeyboardKey)code;
+            if (native is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) alt = true;
             // The window's own keys: Alt+Enter is full screen, not Enter for the game.
-            if (native is KeyboardKey.Enter or KeyboardKey.KpEnter && (Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt)))
+            if (native is KeyboardKey.Enter or KeyboardKey.KpEnter && alt)
             {
                 FullscreenToggled = true;
                 continue;

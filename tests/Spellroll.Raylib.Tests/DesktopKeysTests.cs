@@ -48,8 +48,8 @@ public sealed class DesktopKeysTests : IDisposable
         using var game = new WindowedGame(Data, "--demo");
 
         Assert.True(game.PressUntil("alt+Return", "window: full screen on"), "Alt+Enter never switched to full screen");
-        game.Key("alt+Return");
-        Assert.True(game.WaitForLine("window: full screen off", TimeSpan.FromSeconds(5)), "Alt+Enter never switched back");
+        // A key sent while the window changes mode can be lost, so each is pressed again until the log answers.
+        Assert.True(game.PressUntil("alt+Return", "window: full screen off"), "Alt+Enter never switched back");
         Assert.True(game.PressUntil("F12", "screenshot: saved"), "F12 saved no screenshot");
 
         var shot = Assert.Single(Directory.GetFiles(Path.Combine(Data, "screenshots"), "spellroll-*.png"));
