@@ -63,6 +63,18 @@ public sealed class TypedLetterTests : IDisposable
     }
 
     [Fact]
+    public void The_on_screen_key_of_the_typed_letter_shows_pressed()
+    {
+        var keyboard = UIManager.Instance!.uiGameplay!;
+        _host.PressKey(Key.Q);
+        _host.TypeCharacter('a');
+        _host.Step();
+
+        Assert.True(keyboard.ShowsPressedLook('A' - 'A'));
+        Assert.False(keyboard.ShowsPressedLook('Q' - 'A'));
+    }
+
+    [Fact]
     public void A_typed_letter_starts_the_run()
     {
         Type(Key.Q, "a");
