@@ -19,9 +19,11 @@ public static class TypedLetter
         if (Input.DeliversCharacters)
         {
             var best = -1;
-            foreach (var c in Input.TypedCharacters)
+            var typed = Input.TypedCharacters;
+            // Indexed, so the per-frame read allocates no enumerator.
+            for (var i = 0; i < typed.Count; i++)
             {
-                var id = Id(c);
+                var id = Id(typed[i]);
                 if (id >= 0 && (best < 0 || id < best)) best = id;
             }
             return best;
