@@ -189,7 +189,7 @@ public sealed partial class UIShop : Component
         AdsManager.Instance?.ShowRewardedVideo(() =>
         {
             temp = 416;
-            tempTotalCoin = CoinFlyIn.Add(GM.Money, AdvertCoins);
+            tempTotalCoin = GameManager.AddSaturating(GM.Money, AdvertCoins);
             GetMoneyAnimation();
         }, EnableUI, 0);
     }
@@ -209,7 +209,7 @@ public sealed partial class UIShop : Component
                 UIManager.Instance?.RaycastTarget(false);
                 EnableUI();
             }
-            else GM.Money = CoinFlyIn.Add(GM.Money, temp);
+            else GM.AddMoney(temp);
             SetMoney(GM.Money);
         });
     }
