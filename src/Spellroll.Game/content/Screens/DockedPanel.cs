@@ -7,8 +7,8 @@ namespace Spellroll.Game;
 /// <summary>
 /// Keeps a panel of a fixed layout size docked where it leaves the middle of the view free: along
 /// the bottom, or along the right side when the window is wide enough for the panel to be larger
-/// there, scaled down evenly when the window is too small for it. It lays out again whenever its
-/// parent's size changes.
+/// there (up to <see cref="maxScale"/>), scaled down evenly when the window is too small for it.
+/// It lays out again whenever its parent's size changes.
 /// </summary>
 public sealed class DockedPanel : Component
 {
@@ -17,6 +17,9 @@ public sealed class DockedPanel : Component
 
     /// <summary>Gap to the window's edges, canvas units.</summary>
     public float margin = 40;
+
+    /// <summary>The largest scale the panel grows to where a wide window leaves room beside the middle.</summary>
+    public float maxScale = 1;
 
     /// <summary>Along the bottom: the largest share of the parent's height the panel may take.</summary>
     public float maxHeightShare = 0.5f;
@@ -46,7 +49,7 @@ public sealed class DockedPanel : Component
         if (area == _laidOutFor) return;
         _laidOutFor = area;
         var bottom = MathF.Min(1, MathF.Min((area.X - 2 * margin) / size.X, area.Y * maxHeightShare / size.Y));
-        var side = MathF.Min(1, MathF.Min((area.X / 2 - clearMiddle - margin) / size.X, (area.Y - topBar - 2 * margin) / size.Y));
+        var side = MathF.Min(maxScale, MathF.Min((area.X / 2 - clearMiddle - margin) / size.X, (area.Y - topBar - 2 * margin) / size.Y));
         IsSide = side > bottom;
         if (IsSide) rt.Place(new Vector2(1, 0.5f), new Vector2(-margin, -topBar / 2), size, new Vector2(1, 0.5f));
         else rt.Place(new Vector2(0.5f, 0), new Vector2(0, margin), size, new Vector2(0.5f, 0));

@@ -28,7 +28,10 @@ public static partial class ShopScreen
         TopBar(content.Transform, shop, sprites);
 
         var dock = RectTransform.Create("Dock", content.Transform);
-        dock.GameObject.AddComponent<DockedPanel>().size = PanelSize;
+        var docked = dock.GameObject.AddComponent<DockedPanel>();
+        docked.size = PanelSize;
+        // A landscape window draws the portrait layout small; beside the ball the panel has room to grow.
+        docked.maxScale = 1.5f;
         var shadow = SlicedImage(dock.Transform, "Shadow", sprites.Get("shadow"), new Color(0.1f, 0.1f, 0.3f, 0.45f));
         shadow.RaycastTarget = false;
         shadow.RectTransform.Stretch(-20, -30, -20, -10);
