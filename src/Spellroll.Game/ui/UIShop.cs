@@ -157,7 +157,8 @@ public sealed partial class UIShop : Component
     /// <summary>Back to the main menu, the camera back to the running view.</summary>
     public void Home()
     {
-        Feedback.Accept();
+        Vibration.Vibrate(Feedback.VibrationMs);
+        AudioManager.Instance?.PlaySFX(SFX.ACCEPT);
         GM.camMove?.ZoomCamera(false);
         UIManager.Instance?.UIState(UISTATE.MENU, 0.35f);
         anim?.Play("Close");
