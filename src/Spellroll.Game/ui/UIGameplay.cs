@@ -48,7 +48,10 @@ public sealed class UIGameplay : Component
         _keysReady = true;
         _keyColors = keys.Select(k => k.NormalColor).ToArray();
         for (var id = 0; id < keys.Length; id++) InitKey(id);
-        pauseButton?.OnClick.AddListener(() => pause?.Open());
+        pauseButton?.OnClick.AddListener(() =>
+        {
+            if (pause is { CanOpen: true }) pause.Open();
+        });
     }
 
     /// <summary>Registers the press handler of <c>keys[id]</c>.</summary>
@@ -82,6 +85,8 @@ public sealed class UIGameplay : Component
         // A level without a stage has no ball and no finish to measure against.
         if (fillProgress is not null && gm.LevelController is { finish: not null } && gm.Player is not null && gm.Player.GameObject.IsAlive())
             fillProgress.FillAmount = gm.ProgressBar();
+        // With no run to hold (before a revive's first key, after a wall or the finish) the button rests.
+        if (pauseButton is not null) pauseButton.Interactable = UIPause.RunInProgress;
         HardwareKeys();
         EndPressedLooks();
     }
