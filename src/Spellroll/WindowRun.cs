@@ -48,7 +48,15 @@ public static class WindowRun
             // waits for them, so that its picture does not depend on the disk's speed either.
             ResourceSystem.Of(runtime).WaitOnPoll = options.Screenshot is not null;
             if (data.Warning is not null) runtime.Log.Warning(data.Warning);
-            if (options.Tour is not null) tour = Game.ScreenTour.Build(runtime);
+            if (options.Tour is not null)
+            {
+                // The tour keeps everything in its own folder; its adverts follow --ads, so the
+                // screens' fallbacks can be looked at too.
+                var platform = Platform.PlatformSettings.For(runtime);
+                platform.Ads = options.Ads;
+                Platform.PlatformServices.Install(runtime, platform);
+                tour = Game.ScreenTour.Build(runtime);
+            }
             else Boot.Start(runtime, options);
         });
         if (tour?.Problem is { } problem)

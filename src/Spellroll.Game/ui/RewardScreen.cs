@@ -75,7 +75,7 @@ public abstract class RewardScreen : Component
         if (!_offer.Take()) return false;
         SetReward(sprite, amount);
         temp = amount / 6;
-        tempTotalCoin = CoinFlyIn.Add(GameManager.Instance!.Money, amount);
+        tempTotalCoin = GameManager.AddSaturating(GameManager.Instance!.Money, amount);
         GetMoneyAnimation();
         return true;
     }
