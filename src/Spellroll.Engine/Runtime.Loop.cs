@@ -35,6 +35,20 @@ public sealed partial class Runtime
         _callLate ??= c => Safe(c, Hook.LateUpdate);
 
         Clock.BeginFrame();
+        try
+        {
+            RunFrame(realDeltaSeconds, _callFixed, _callUpdate, _callLate);
+        }
+        finally
+        {
+            // A frame cut short by an exception still ends: keys pressed in it are not pressed again.
+            Clock.inFixedStep = false;
+            Input.EndFrame();
+        }
+    }
+
+    private void RunFrame(float realDeltaSeconds, Action<Component> callFixed, Action<Component> callUpdate, Action<Component> callLate)
+    {
         Ui.ProcessInput();
 
         var gameDelta = Clock.Advance(realDeltaSeconds, MaxFrameDeltaSeconds);
@@ -47,7 +61,7 @@ public sealed partial class Runtime
             steps++;
             Clock.inFixedStep = true;
             RunPendingStarts();
-            _fixedUpdates.ForEach(_callFixed);
+            _fixedUpdates.ForEach(callFixed);
             Physics.Step(Clock.FixedDeltaTime);
             Physics.DispatchEvents();
             Clock.inFixedStep = false;
@@ -57,16 +71,15 @@ public sealed partial class Runtime
         if (Clock.accumulator < 0) Clock.accumulator = 0;
 
         RunPendingStarts();
-        _updates.ForEach(_callUpdate);
+        _updates.ForEach(callUpdate);
 
         Routines.ResumeFrame();
         Tweens.Advance();
 
-        _lateUpdates.ForEach(_callLate);
+        _lateUpdates.ForEach(callLate);
         RunDelayed();
         DestroyMarked();
         AudioUpdate?.Invoke();
-        Input.EndFrame();
     }
 
     private void RunPendingStarts()

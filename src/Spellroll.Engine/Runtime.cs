@@ -33,7 +33,7 @@ public sealed partial class Runtime : IDisposable
     {
         options ??= new RuntimeOptions();
         Options = options;
-        Log = new EngineLog(options.LogFilePath, options.CaptureLog, options.EchoLogToStderr);
+        Log = new EngineLog(options.LogFilePath, options.CaptureLog, options.EchoLogToStderr, options.VerboseLog);
         Random = options.Random ?? new SeededRandom(options.Seed);
         Store = new SettingsStore(options.SettingsFilePath, Log);
         Clock = new Clock();

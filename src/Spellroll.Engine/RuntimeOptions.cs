@@ -18,8 +18,11 @@ public sealed class RuntimeOptions
     /// <summary>Keeps every log line in memory (<see cref="EngineLog.Lines"/>) for tests.</summary>
     public bool CaptureLog { get; set; }
 
-    /// <summary>Writes log lines to stderr.</summary>
+    /// <summary>Writes warnings and errors to stderr.</summary>
     public bool EchoLogToStderr { get; set; } = true;
+
+    /// <summary>Writes info lines to stderr too (they always reach the log file).</summary>
+    public bool VerboseLog { get; set; }
 
     /// <summary>Screen size in pixels before the host reports its own.</summary>
     public int ScreenWidth { get; set; } = 540;

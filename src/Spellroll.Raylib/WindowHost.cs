@@ -79,6 +79,7 @@ public static class WindowHost
     private static int Loop(Runtime runtime, WindowOptions window, SceneRenderer scene)
     {
         var input = new InputPump();
+        var guard = new FrameGuard(runtime.Log, "window");
         var overlays = new OverlayList(window.Overlays, runtime.Log);
         var appliedFps = int.MinValue;
         var bench = window.BenchFrames is { } n ? new FrameBench(n, BenchWarmupFrames) : null;
@@ -103,7 +104,8 @@ public static class WindowHost
             var height = Rl.GetScreenHeight();
             runtime.Screen.ReportWindowSize(width, height);
             // The first frame reports 0 and a stall reports seconds: keep the step sane.
-            runtime.Frame(Math.Clamp(Rl.GetFrameTime(), 0.001f, 0.1f));
+            var delta = window.FixedFrameSeconds ?? Math.Clamp(Rl.GetFrameTime(), 0.001f, 0.1f);
+            if (!guard.Frame(runtime, delta)) return 1;
             bench?.Updated();
 
             Rl.BeginDrawing();

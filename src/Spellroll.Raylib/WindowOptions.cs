@@ -15,6 +15,12 @@ public sealed class WindowOptions
     public int ScreenshotFrames { get; set; } = 120;
 
     /// <summary>
+    /// When set, every frame advances the clocks by this many seconds instead of the time it really
+    /// took, so what the window shows after N frames is the same on a fast or a busy machine.
+    /// </summary>
+    public float? FixedFrameSeconds { get; set; }
+
+    /// <summary>
     /// When set, run this many frames as fast as possible (after a warm-up), print the time and the
     /// managed bytes allocated per frame to stdout, and exit.
     /// </summary>

@@ -21,6 +21,10 @@ public sealed class Options
     public bool Gallery { get; set; }
     public bool Demo { get; set; }
     public bool Placeholder { get; set; }
+    public bool Verbose { get; set; }
+    public Platform.AdsMode Ads { get; set; } = Platform.AdsMode.Ready;
+    public string? RemoteConfigUrl { get; set; }
+    public string? AnalyticsUrl { get; set; }
 }
 
 /// <summary>Parses the command line; unknown options and bad values are errors, never guesses.</summary>
@@ -48,8 +52,19 @@ public static class CommandLine
           --gallery          show the gallery of interface controls instead of the game
           --demo             show the rendering demo scene instead of the game
           --placeholder      show the still placeholder scene instead of the game
+          --verbose          also print the log's info lines (analytics, loading) on the terminal
+          --ads MODE         house adverts: ready (fill, the default), none (never fill),
+                             fail (fill, but every show fails)
+          --remote-config URL  fetch the remote values from URL (default: the settings key
+                             remote_config_url, else content/remote-config.json)
+          --analytics-url URL  also post the analytics events to the collector at URL
           --help             show this text
         """;
+
+    private static string HttpAddress(string option, string s) =>
+        Uri.TryCreate(s, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+            ? s
+            : throw new ArgumentException($"{option} needs an http or https address, not '{s}'");
 
     public static (Options? Options, string? Error) Parse(string[] args)
     {
@@ -91,6 +106,19 @@ public static class CommandLine
                     case "--gallery": o.Gallery = true; break;
                     case "--demo": o.Demo = true; break;
                     case "--placeholder": o.Placeholder = true; break;
+                    case "--verbose": o.Verbose = true; break;
+                    case "--ads":
+                        var mode = Next();
+                        o.Ads = mode switch
+                        {
+                            "ready" => Platform.AdsMode.Ready,
+                            "none" => Platform.AdsMode.None,
+                            "fail" => Platform.AdsMode.Fail,
+                            _ => throw new ArgumentException($"--ads needs ready, none or fail, not '{mode}'"),
+                        };
+                        break;
+                    case "--remote-config": o.RemoteConfigUrl = HttpAddress(a, Next()); break;
+                    case "--analytics-url": o.AnalyticsUrl = HttpAddress(a, Next()); break;
                     case "--windowed":
                         var s = Next();
                         var parts = s.Split('x');

@@ -12,17 +12,17 @@ public static class HeadlessRun
     /// <summary>Real seconds one level may take before the run gives up on it.</summary>
     private const double LevelTimeoutSeconds = 600;
 
-    public static int Run(Options options)
+    public static int Run(Options options, DataDirectory data)
     {
-        var data = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
         using var host = new HeadlessHost(new RuntimeOptions
         {
             Seed = options.Seed,
-            SettingsFilePath = Path.Combine(data, DataFolder.SettingsFileName),
-            LogFilePath = Path.Combine(data, DataFolder.LogFileName),
-            EchoLogToStderr = options.Autoplay is null,
+            SettingsFilePath = data.SettingsFile,
+            LogFilePath = data.LogFile,
+            VerboseLog = options.Verbose,
             RethrowComponentExceptions = options.Autoplay is not null,
         });
+        if (data.Warning is not null) host.Runtime.Log.Warning(data.Warning);
         Boot.Start(host.Runtime, options);
         if (options.Autoplay is { } levels)
         {

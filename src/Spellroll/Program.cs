@@ -18,6 +18,13 @@ public static class Program
             Console.WriteLine(CommandLine.HelpText);
             return 0;
         }
-        return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
+        if (Boot.ContentProblem(options) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        using var data = DataDirectory.Open(options.DataDir);
+        if (data is null) return 2;
+        return options.Headless ? HeadlessRun.Run(options, data) : WindowRun.Run(options, data);
     }
 }

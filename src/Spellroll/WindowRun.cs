@@ -5,14 +5,14 @@ namespace Spellroll;
 /// <summary>Runs the game in a window.</summary>
 public static class WindowRun
 {
-    public static int Run(Options options)
+    public static int Run(Options options, DataDirectory data)
     {
-        var data = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
         var runtimeOptions = new RuntimeOptions
         {
             Seed = options.Seed,
-            SettingsFilePath = Path.Combine(data, DataFolder.SettingsFileName),
-            LogFilePath = Path.Combine(data, DataFolder.LogFileName),
+            SettingsFilePath = data.SettingsFile,
+            LogFilePath = data.LogFile,
+            VerboseLog = options.Verbose,
         };
         var size = options.Windowed ?? (540, 960);
         var window = new Raylib.WindowOptions
@@ -22,6 +22,8 @@ public static class WindowRun
             Fullscreen = options.Fullscreen,
             ScreenshotPath = options.Screenshot,
             ScreenshotFrames = options.Frames,
+            // A screenshot shows the scene after so many frames, not after however long they took.
+            FixedFrameSeconds = options.Screenshot is null ? null : 1f / 60,
             BenchFrames = options.BenchFrames,
         };
         window.Plugins.Add(new Raylib.Audio.RaylibAudio());
@@ -30,8 +32,10 @@ public static class WindowRun
         window.Overlays.Add(canvases);
         return Raylib.WindowHost.Run(runtimeOptions, window, runtime =>
         {
-            // Loads finish in the background here, so a frame never waits for the disk.
-            ResourceSystem.Of(runtime).WaitOnPoll = false;
+            // Loads finish in the background here, so a frame never waits for the disk; a screenshot
+            // waits for them, so that its picture does not depend on the disk's speed either.
+            ResourceSystem.Of(runtime).WaitOnPoll = options.Screenshot is not null;
+            if (data.Warning is not null) runtime.Log.Warning(data.Warning);
             Boot.Start(runtime, options);
         });
     }

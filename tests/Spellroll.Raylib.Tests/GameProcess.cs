@@ -13,16 +13,27 @@ public static class GameProcess
             ? "no X display (DISPLAY is unset): run the window tests under xvfb-run, as scripts/test.sh does"
             : null;
 
-    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 60)
+    /// <summary>The game's executable next to this assembly.</summary>
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "spellroll.exe" : "spellroll");
+
+    /// <param name="launcher">A program and its arguments that start the game (for example one that drops privileges), or null.</param>
+    /// <param name="app">A folder holding another copy of the game to run instead of the one next to the tests.</param>
+    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 60, string[]? launcher = null, string? app = null)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "spellroll.exe" : "spellroll");
-        var info = new ProcessStartInfo(exe)
+        app ??= AppContext.BaseDirectory;
+        var exe = Path.Combine(app, Path.GetFileName(Executable));
+        var info = new ProcessStartInfo(launcher is null ? exe : launcher[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = app,
         };
+        if (launcher is not null)
+        {
+            foreach (var a in launcher.Skip(1)) info.ArgumentList.Add(a);
+            info.ArgumentList.Add(exe);
+        }
         foreach (var a in args) info.ArgumentList.Add(a);
         environment?.Invoke(info.Environment);
         using var p = Process.Start(info) ?? throw new InvalidOperationException("cannot start " + exe);

@@ -53,6 +53,21 @@ public sealed class SceneScreenshotTests(DemoShot demo) : IClassFixture<DemoShot
     }
 
     [WindowFact]
+    public void A_screenshot_after_the_same_frames_is_the_same_picture_however_fast_the_frames_ran()
+    {
+        // The demo moves (a spinning ball, confetti, smoke): two runs agree only if the picture
+        // depends on the frame count alone, not on how long each frame took on a busy machine.
+        var again = GameProcess.Screenshot(45, "--demo");
+
+        Assert.Equal((demo.Image.Width, demo.Image.Height), (again.Width, again.Height));
+        var differing = 0;
+        for (var y = 0; y < again.Height; y++)
+            for (var x = 0; x < again.Width; x++)
+                if (again[x, y] != demo.Image[x, y]) differing++;
+        Assert.True(differing == 0, $"{differing} pixels differ between two screenshots after 45 frames");
+    }
+
+    [WindowFact]
     public void Demo_shows_confetti_in_the_air()
     {
         var img = demo.Image;

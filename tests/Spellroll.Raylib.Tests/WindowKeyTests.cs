@@ -37,7 +37,8 @@ public sealed class WindowKeyTests
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        foreach (var a in new[] { "--demo", "--data-dir", Path.Combine(dir.FullName, "data"), "--screenshot", png, "--frames", "420" }) info.ArgumentList.Add(a);
+        // The host reports the switch on an info line, which reaches stderr with --verbose.
+        foreach (var a in new[] { "--demo", "--verbose", "--data-dir", Path.Combine(dir.FullName, "data"), "--screenshot", png, "--frames", "420" }) info.ArgumentList.Add(a);
         using var game = Process.Start(info)!;
         game.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
         game.ErrorDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };

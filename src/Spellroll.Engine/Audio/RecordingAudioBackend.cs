@@ -4,23 +4,34 @@ namespace Spellroll.Engine;
 /// An audio backend without a device: it records every play and keeps each source's playing
 /// state on the runtime's real-time clock. A voice that does not loop sounds for the clip's length
 /// divided by the pitch it was started at. Headless runs use it; tests read <see cref="Plays"/>.
+/// The record keeps the latest <see cref="MaxPlaysKept"/> plays, so a long run stays the same size.
 /// </summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
+    /// <summary>Most plays the record keeps; older ones are forgotten (and still counted in <see cref="TotalPlays"/>).</summary>
+    public const int MaxPlaysKept = 4096;
+
     private readonly Clock _clock;
     private readonly List<AudioPlay> _plays = new();
     private readonly Dictionary<AudioSource, Voices> _voices = new();
 
     public RecordingAudioBackend(Clock clock) => _clock = clock;
 
-    /// <summary>Every play in order, with the source's settings at the time.</summary>
+    /// <summary>The latest plays in order (at most <see cref="MaxPlaysKept"/>), with the source's settings at the time.</summary>
     public IReadOnlyList<AudioPlay> Plays => _plays;
+
+    /// <summary>Every play since the start or the last <see cref="ClearPlays"/>, including those forgotten.</summary>
+    public long TotalPlays { get; private set; }
 
     /// <summary>Number of <see cref="IAudioBackend.Stop"/> calls per source that stopped something.</summary>
     public int StopsOf(AudioSource source) => _voices.TryGetValue(source, out var v) ? v.Stops : 0;
 
     /// <summary>Forgets the recorded plays (playing state is kept).</summary>
-    public void ClearPlays() => _plays.Clear();
+    public void ClearPlays()
+    {
+        _plays.Clear();
+        TotalPlays = 0;
+    }
 
     public void Play(AudioSource source)
     {
@@ -34,7 +45,10 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
         var v = VoicesOf(source);
-        v.OneShotEnds.Add(Now + Duration(clip, source.Pitch));
+        var now = Now;
+        // Ended voices go now too: a source nobody asks about must not pile them up.
+        v.OneShotEnds.RemoveAll(end => now >= end);
+        v.OneShotEnds.Add(now + Duration(clip, source.Pitch));
         Record(source, clip, oneShot: true, source.Volume * volumeScale);
     }
 
@@ -81,7 +95,12 @@ public sealed class RecordingAudioBackend : IAudioBackend
     }
 
     private void Record(AudioSource source, AudioClip clip, bool oneShot, float volume)
-        => _plays.Add(new AudioPlay(source, clip, oneShot, source.Loop && !oneShot, volume, source.Pitch, source.Mute, Now));
+    {
+        // Halving at the cap keeps the cost of forgetting constant per play.
+        if (_plays.Count >= MaxPlaysKept) _plays.RemoveRange(0, MaxPlaysKept / 2);
+        _plays.Add(new AudioPlay(source, clip, oneShot, source.Loop && !oneShot, volume, source.Pitch, source.Mute, Now));
+        TotalPlays++;
+    }
 
     private sealed class Voices
     {

@@ -1,36 +1,50 @@
 namespace Spellroll.Engine;
 
-/// <summary>Severity of a log line.</summary>
+/// <summary>Severity of a log line. Info lines are the chatty ones: they reach the terminal only when asked for.</summary>
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>One line of the engine log.</summary>
 public readonly record struct LogLine(LogLevel Level, string Text);
 
 /// <summary>
-/// The engine log: one line per message to stderr and to the log file in the data folder, and
-/// kept in memory when capturing (tests read <see cref="Lines"/>). Never throws at its callers.
+/// The engine log: one line per message to the log file in the data folder, warnings and errors
+/// (and info lines too when verbose) to stderr, and every line kept in memory when capturing
+/// (tests read <see cref="Lines"/>). Each line is capped at <see cref="MaxLineChars"/>. Never
+/// throws at its callers, not even when the disk is full.
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
+    /// <summary>Longest line written; the rest is cut and its length noted.</summary>
+    public const int MaxLineChars = 8000;
+
+    /// <summary>Most characters of bad input a line quotes.</summary>
+    public const int MaxQuoteChars = 200;
+
     private readonly object _gate = new();
     private readonly List<LogLine> _lines = new();
     private readonly bool _capture;
     private readonly bool _echo;
-    private StreamWriter? _file;
+    private readonly bool _verbose;
+    private LogFile? _file;
 
-    public EngineLog(string? filePath = null, bool capture = false, bool echoToStderr = true)
+    /// <param name="filePath">The log file, or null for none.</param>
+    /// <param name="capture">Keep every line in <see cref="Lines"/>.</param>
+    /// <param name="echoToStderr">Write warnings and errors to stderr (false keeps stderr silent).</param>
+    /// <param name="verbose">Also write info lines to stderr.</param>
+    public EngineLog(string? filePath = null, bool capture = false, bool echoToStderr = true, bool verbose = false)
     {
         _capture = capture;
         _echo = echoToStderr;
+        _verbose = verbose;
         if (filePath is null) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _file = new LogFile(filePath);
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"[warning] cannot open the log file {filePath}: {e.Message}");
+            Warning($"log: cannot write the log file {filePath}: {e.Message}");
         }
     }
 
@@ -43,12 +57,26 @@ public sealed class EngineLog : IDisposable
     /// <summary>Captured lines of one level as text.</summary>
     public IEnumerable<string> TextsAt(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Text);
 
+    /// <summary><paramref name="text"/> in double quotes, cut as by <see cref="Cut"/>: for names taken from bad input.</summary>
+    public static string Quote(string? text) => text is null ? "null" : Cut("\"" + text + "\"");
+
+    /// <summary>
+    /// <paramref name="text"/> cut to <see cref="MaxQuoteChars"/> characters with the rest counted,
+    /// for quoting bad input in a line: a 100 MB value must not become a 100 MB line.
+    /// </summary>
+    public static string Cut(string text) => text.Length <= MaxQuoteChars
+        ? text
+        : text[..MaxQuoteChars] + "… (" + (text.Length - MaxQuoteChars).ToString(System.Globalization.CultureInfo.InvariantCulture) + " more characters)";
+
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
 
     public void Write(LogLevel level, string text)
     {
+        text ??= "";
+        if (text.Length > MaxLineChars)
+            text = text[..MaxLineChars] + "… (" + (text.Length - MaxLineChars).ToString(System.Globalization.CultureInfo.InvariantCulture) + " more characters cut)";
         lock (_gate)
         {
             if (_capture) _lines.Add(new LogLine(level, text));
@@ -58,12 +86,13 @@ public sealed class EngineLog : IDisposable
                 LogLevel.Error => "[error] " + text,
                 _ => "[info] " + text,
             };
+            _file?.WriteLine(line);
+            if (!_echo || (level == LogLevel.Info && !_verbose)) return;
             try
             {
-                if (_echo) Console.Error.WriteLine(line);
-                _file?.WriteLine(line);
+                Console.Error.WriteLine(line);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
                 // The log must never fail its caller.
             }

@@ -37,6 +37,12 @@ public sealed class InputState
         _held.Add(key);
     }
 
+    /// <summary>
+    /// Forgets the keys that went down this frame, so components that read them later in the frame
+    /// see none: an overlay that takes the keyboard (a full-screen advert) calls it early in the frame.
+    /// </summary>
+    public void ConsumeKeysDown() => _down.Clear();
+
     /// <summary>Host: a key was released.</summary>
     public void KeyUp(Key key) => _held.Remove(key);
 

@@ -30,6 +30,9 @@ internal sealed class PhysicsBody
     /// <summary>Whether the body was awake when its pose was last written back.</summary>
     public bool AwakeAtLastWrite { get; set; } = true;
 
+    /// <summary>Whether the log has already said this body went non-finite (it says so once).</summary>
+    public bool ReportedNonFinite { get; set; }
+
     /// <summary>World scale the shapes were last sized for.</summary>
     public Vector3 ShapeScale { get; set; }
 

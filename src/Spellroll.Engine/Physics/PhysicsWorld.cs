@@ -70,6 +70,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Simulation.Step(dtSeconds, false);
         SimulationTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        RestoreNonFiniteBodies();
         WriteBackToTransforms();
         UpdateOverlaps();
     }
@@ -123,7 +124,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var pb = rigidbody.body;
         if (pb is null) return;
-        if (!_disposed) rigidbody.CaptureFrom(pb.Jitter);
+        // A kinematic body stands still; it keeps the motion it had before it became kinematic.
+        if (!_disposed && !rigidbody.IsKinematic) rigidbody.CaptureFrom(pb.Jitter);
         rigidbody.body = null;
         pb.Rigidbody = null;
         if (pb.IsEmpty) { Remove(pb); return; }
@@ -187,6 +189,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private void PlaceFromTransform(PhysicsBody pb)
     {
         var t = pb.Owner.Transform;
+        if (!AcceptTransformPose(pb, t)) return;
         pb.Jitter.Position = t.Position;
         pb.Jitter.Orientation = t.Rotation;
         pb.SyncedVersion = t.Version;

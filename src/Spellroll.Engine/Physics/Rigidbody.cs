@@ -73,6 +73,9 @@ public sealed class Rigidbody : Component, IRuntimeHooks
     /// <summary>
     /// Frozen axes. Each assignment replaces the whole set; frozen velocity components become 0
     /// and frozen coordinates stay exactly where they are (unless code moves the transform).
+    /// A round body held with every position axis frozen can answer a contact only by spinning,
+    /// and one pressed into a solid collider spins without bound: hold such a body kinematic
+    /// (<see cref="IsKinematic"/>) instead of leaving it to the solver.
     /// </summary>
     public RigidbodyConstraints Constraints
     {
@@ -97,13 +100,19 @@ public sealed class Rigidbody : Component, IRuntimeHooks
         }
     }
 
-    /// <summary>A kinematic body is moved only by code (its transform); it pushes others and ignores forces.</summary>
+    /// <summary>
+    /// A kinematic body is moved only by code (its transform, a tween): it stands still between
+    /// moves, pushes dynamic bodies and ignores forces and contacts. Hand a body to a tween this way,
+    /// so the solver never pulls it back from where the tween puts it. Switching back to dynamic
+    /// resumes the motion it had when it became kinematic (or the velocity set since).
+    /// </summary>
     public bool IsKinematic
     {
         get => _kinematic;
         set
         {
             if (_kinematic == value) return;
+            if (Live is { } b && !_kinematic) CaptureFrom(b);
             _kinematic = value;
             body?.World.OnMotionTypeChanged(this);
         }
@@ -154,11 +163,8 @@ public sealed class Rigidbody : Component, IRuntimeHooks
         // No air drag on straight-line motion: a body keeps the velocity it is given.
         b.Damping = (0f, b.Damping.angular);
         b.SetMassInertia(_mass);
-        if (!_kinematic)
-        {
-            b.Velocity = _velocity;
-            b.AngularVelocity = _angularVelocity;
-        }
+        b.Velocity = _kinematic ? Vector3.Zero : _velocity;
+        b.AngularVelocity = _kinematic ? Vector3.Zero : _angularVelocity;
     }
 
     /// <summary>Keeps the body's motion while it is out of the world, for when it comes back.</summary>

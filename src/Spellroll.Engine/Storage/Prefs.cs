@@ -16,4 +16,7 @@ public static class Prefs
 
     /// <summary>Writes the store to disk now.</summary>
     public static void Save() => S.Save();
+
+    /// <summary>Why the last save did not reach the disk, in a few words, or null when it did (see <see cref="SettingsStore.SaveProblem"/>).</summary>
+    public static string? SaveProblem => S.SaveProblem;
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text;
+using System.Security.Cryptography;
 using System.Text.Json;
 
 namespace Spellroll.Engine;
@@ -8,24 +8,35 @@ namespace Spellroll.Engine;
 /// The key-value settings store: integer, float and string values by key (one kind per key; a set
 /// of another kind replaces it), kept in memory and written to disk by <see cref="Save"/>.
 /// File format: one JSON object <c>{"ints":{key:int},"floats":{key:number},"strings":{key:string}}</c>.
-/// A save writes a temporary file in the same folder, syncs it to disk and renames it over the
-/// file, so a crash at any moment leaves the old or the new contents. A file that cannot be parsed
-/// is renamed to "&lt;file&gt;.corrupt-&lt;UTC timestamp&gt;", the store starts empty and one error line is logged.
+/// A save writes a freshly named temporary file in the same folder (created new, never through an
+/// existing name or link), syncs it to disk and renames it over the file, so a crash at any moment
+/// leaves the old or the new contents. Temporary files left by a killed run are removed when the
+/// store opens. Loading keeps what it can: an entry of the wrong kind is dropped on its own; a file
+/// that is not a store at all, or cannot be opened, is renamed aside and the store starts empty.
+/// Either way the original text is kept under "&lt;file&gt;.corrupt-&lt;UTC time&gt;" and a line is logged.
 /// </summary>
-public sealed class SettingsStore
+public sealed partial class SettingsStore
 {
+    private const string TempInfix = ".tmp-";
+
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, string> _strings = new();
     private readonly string? _path;
     private readonly EngineLog _log;
 
+    // Set when the file exists but could neither be read nor moved aside: saving over it would
+    // destroy what the player had, so saves are refused.
+    private string? _unreadable;
+
     /// <param name="path">The file; null keeps the store in memory only.</param>
     public SettingsStore(string? path, EngineLog log)
     {
-        _path = path;
+        _path = path is null ? null : Path.GetFullPath(path);
         _log = log;
-        if (path is not null) Load(path);
+        if (_path is null) return;
+        RemoveStaleTemporaries(_path);
+        Load(_path);
     }
 
     /// <summary>The file behind the store, or null.</summary>
@@ -33,6 +44,12 @@ public sealed class SettingsStore
 
     /// <summary>Number of completed saves (tests and benchmarks read it).</summary>
     public int SaveCount { get; private set; }
+
+    /// <summary>
+    /// Why the last save did not reach the disk, in a few words for the player that read on after
+    /// "because" (for example "the disk is full"), or null when the last save worked or none was tried.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
     public float GetFloat(string key, float defaultValue = 0) => _floats.TryGetValue(key, out var v) ? v : defaultValue;
@@ -52,16 +69,26 @@ public sealed class SettingsStore
         _strings.Clear();
     }
 
-    /// <summary>Writes the whole store to its file at once (atomic replace). Failures are logged, never thrown.</summary>
+    /// <summary>
+    /// Writes the whole store to its file at once (atomic replace). Failures are logged, never
+    /// thrown: the first failure of a run of them logs an error, later ones with the same cause are
+    /// quiet, and the first save that works again logs that it does. <see cref="SaveProblem"/> says
+    /// how the last one went.
+    /// </summary>
     public void Save()
     {
         SaveCount++;
         if (_path is null) return;
-        var tmp = _path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        if (_unreadable is not null)
+        {
+            Failed($"{_path} could not be read", $"settings: not saving over {_path}, which could not be read ({_unreadable})");
+            return;
+        }
+        var tmp = _path + TempInfix + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
         try
         {
             var bytes = Serialize();
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             using (var fs = new FileStream(tmp, options))
             {
@@ -70,11 +97,30 @@ public sealed class SettingsStore
             }
             File.Move(tmp, _path, overwrite: true);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"settings: could not write {_path}: {e.Message}");
             TryDelete(tmp);
+            Failed(ReasonFor(e), $"settings: could not write {_path}: {e.Message}");
+            return;
         }
+        if (SaveProblem is not null) _log.Info($"settings: {_path} is saved again");
+        SaveProblem = null;
+    }
+
+    private void Failed(string problem, string line)
+    {
+        if (problem != SaveProblem) _log.Error(line + "; the game goes on and keeps trying");
+        SaveProblem = problem;
+    }
+
+    private string ReasonFor(Exception e)
+    {
+        if (Directory.Exists(_path)) return $"{_path} is a folder, not a file";
+        if (e is UnauthorizedAccessException) return $"there is no permission to write in {Path.GetDirectoryName(_path)}";
+        // ENOSPC and EDQUOT: the two ways a disk is full.
+        if ((e.HResult & 0xFFFF) is 28 or 122 || e.Message.Contains("No space", StringComparison.OrdinalIgnoreCase)) return "the disk is full";
+        var why = e.Message.Length <= 120 ? e.Message : e.Message[..120] + "…";
+        return $"writing {_path} failed ({why})";
     }
 
     internal byte[] Serialize()
@@ -101,45 +147,22 @@ public sealed class SettingsStore
         return ms.ToArray();
     }
 
-    private void Load(string path)
+    private void RemoveStaleTemporaries(string path)
     {
-        if (!File.Exists(path)) return;
+        var folder = Path.GetDirectoryName(path)!;
+        var removed = 0;
         try
         {
-            var text = File.ReadAllText(path, Encoding.UTF8);
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            ReadSection(doc.RootElement, "ints", e => _ints[e.Name] = e.Value.GetInt32());
-            ReadSection(doc.RootElement, "floats", e => _floats[e.Name] = e.Value.ValueKind == JsonValueKind.String
-                ? float.Parse(e.Value.GetString()!, CultureInfo.InvariantCulture)
-                : e.Value.GetSingle());
-            ReadSection(doc.RootElement, "strings", e => _strings[e.Name] = e.Value.GetString() ?? throw new FormatException($"\"{e.Name}\" is not a string"));
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or OverflowException)
-        {
-            DeleteAll();
-            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-            try
+            foreach (var stale in Directory.EnumerateFiles(folder, Path.GetFileName(path) + TempInfix + "*"))
             {
-                File.Move(path, aside);
-                _log.Error($"settings: {path} could not be read ({e.Message}); kept it as {aside} and started from defaults");
-            }
-            catch (IOException io)
-            {
-                _log.Error($"settings: {path} could not be read ({e.Message}) nor moved aside ({io.Message}); started from defaults");
+                if (TryDelete(stale)) removed++;
             }
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"settings: {path} could not be opened ({e.Message}); started from defaults");
+            return;
         }
-    }
-
-    private static void ReadSection(JsonElement root, string name, Action<JsonProperty> read)
-    {
-        if (!root.TryGetProperty(name, out var section)) return;
-        if (section.ValueKind != JsonValueKind.Object) throw new FormatException($"\"{name}\" is not an object");
-        foreach (var p in section.EnumerateObject()) read(p);
+        if (removed > 0) _log.Info($"settings: removed {removed} temporary file(s) left in {folder} by an earlier run");
     }
 
     private void Remove(string key)
@@ -149,8 +172,16 @@ public sealed class SettingsStore
         _strings.Remove(key);
     }
 
-    private static void TryDelete(string path)
+    private static bool TryDelete(string path)
     {
-        try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }

@@ -83,11 +83,14 @@ public static class GameScene
             captions.Transform.SetParent(camObject.Transform, false);
             captions.AddComponent<PlainCaptions>();
 
+            MonetisationParts.Build(runtime, root.Transform);
+
             var boot = new GameObject(runtime, "Boot");
             boot.Transform.SetParent(root.Transform, false);
             boot.AddComponent<GameBoot>().startLevel = startLevel;
             return root;
         });
         runtime.Attach(scene);
+        SaveNoticeScreen.Build(runtime);
     }
 }

@@ -23,6 +23,11 @@ public sealed partial class GameManager
         LoadSkinBought();
         skinBought[0] = true;
         SaveSkinBought();
+        if (!skinBought[SkinUsed])
+        {
+            DevLog.LogError($"player record: \"skinUsed\" {SkinUsed} is a skin not owned; set to 0");
+            SkinUsed = 0;
+        }
         yield return LoadLevel(false);
         yield return Waits.PhysicsStep;
     }
@@ -42,11 +47,10 @@ public sealed partial class GameManager
         if (levelController is not null && levelController.IsAlive()) GameObject.Destroy(levelController.GameObject);
         else environment = new GameObject(Runtime, "Environment");
 
-        tempLevel = Level;
-        if (Level > Const.TOTAL_LEVEL) tempLevel = Rng.Range(1, Const.TOTAL_LEVEL);
+        tempLevel = ChooseStage();
 
         // A stored level below 1 (a hand-edited record) gives a negative look: the sky stays as it
-        // was and the missing stage is logged below, instead of the load dying on the index.
+        // was and the missing stage gives way to another below, instead of the load dying on the index.
         var look = LookOf(Level);
         if (look >= 0 && look < lightingColor.Length) RenderSettings.Current.AmbientLight = lightingColor[look];
         if (look >= 0 && look < skybox.Length) RenderSettings.Current.Skybox = skybox[look];
@@ -58,25 +62,26 @@ public sealed partial class GameManager
 
         if (environment is not null && environment.IsAlive()) GameObject.Destroy(environment);
 
-        var path = Const.STAGE_PATH + tempLevel.ToString(CultureInfo.InvariantCulture);
-        DevLog.LogWarning(path);
-        var request = Resources.LoadAsync(path);
-        while (!request.IsDone) yield return Waits.PhysicsStep;
-        if (request.Asset is Template template)
+        // A stage that cannot be played gives way to another, so no stored level is a dead end.
+        while (true)
         {
-            environment = template.Instantiate(objectParent);
-        }
-        else
-        {
+            var path = Const.STAGE_PATH + tempLevel.ToString(CultureInfo.InvariantCulture);
+            DevLog.Log(path);
+            var request = Resources.LoadAsync(path);
+            while (!request.IsDone) yield return Waits.PhysicsStep;
+            environment = request.Asset is Template template ? template.Instantiate(objectParent) : null;
+
+            yield return Waits.PhysicsStep;
+
+            levelController = environment?.GetComponent<LevelController>();
+            if (levelController is not null) break;
+            var why = environment is null ? $"no stage template at \"{path}\"" : $"the stage template at \"{path}\" has no LevelController";
+            if (environment is not null) GameObject.Destroy(environment);
             environment = null;
-            DevLog.LogError($"level {Level}: no stage template at \"{path}\"; the level stays empty");
+            if (ReplaceUnplayable(tempLevel, why) is not { } other) yield break;
+            tempLevel = other;
         }
-
-        yield return Waits.PhysicsStep;
-
-        levelController = environment?.GetComponent<LevelController>();
-        if (levelController is not null) levelController.Init();
-        else if (environment is not null) DevLog.LogError($"level {Level}: the stage template at \"{path}\" has no LevelController");
+        levelController.Init();
 
         yield return Waits.PhysicsStep;
     }

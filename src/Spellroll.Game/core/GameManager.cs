@@ -91,7 +91,7 @@ public sealed partial class GameManager : SingletonService<GameManager>
         set { Data.vibrate = value; Data.Save(); }
     }
 
-    /// <summary>Current level number, counted from 1, without an upper bound.</summary>
+    /// <summary>Current level number, counted from 1, up to <see cref="int.MaxValue"/> (see <see cref="AddLatestLevel"/>).</summary>
     public int Level
     {
         get => Data.level;
@@ -150,7 +150,18 @@ public sealed partial class GameManager : SingletonService<GameManager>
         return (fz - (fz - pz)) / fz;
     }
 
-    public void AddLatestLevel() => Level++;
+    /// <summary>Advances <see cref="Level"/> by one; at the 32-bit limit it stays there instead of wrapping.</summary>
+    public void AddLatestLevel() => Level = AddSaturating(Level, 1);
+
+    /// <summary>
+    /// Credits <paramref name="coins"/> to <see cref="Money"/> (a negative amount spends) and saves:
+    /// the one way to change the balance by an amount. The balance never wraps: it stays within
+    /// 0 and <see cref="int.MaxValue"/>.
+    /// </summary>
+    public void AddMoney(int coins) => Money = Math.Max(0, AddSaturating(Money, coins));
+
+    /// <summary><paramref name="value"/> + <paramref name="amount"/>, held at the 32-bit limits instead of wrapping.</summary>
+    public static int AddSaturating(int value, int amount) => (int)Math.Clamp((long)value + amount, int.MinValue, int.MaxValue);
 
     public void SaveSkinBought()
     {

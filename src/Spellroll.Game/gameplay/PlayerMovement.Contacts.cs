@@ -70,7 +70,14 @@ public sealed partial class PlayerMovement
         PlaySfx(SFX.BALL_COLLIDE);
         w.Block();
         currWall = w;
-        if (rb is not null) rb.Constraints = StoppedSet;
+        if (rb is not null)
+        {
+            rb.Constraints = StoppedSet;
+            // The knock-back tween moves the ball from here on. Left to the solver, a ball pinned in
+            // place inside a wall that has just turned solid could only answer the contact by
+            // spinning, and spun itself to infinity.
+            rb.IsKinematic = true;
+        }
         gm.camMove?.LoseCamera();
         UIManager.Instance?.uiGameplay?.HideKeyboard();
         KnockBack();

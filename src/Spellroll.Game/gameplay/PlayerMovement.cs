@@ -150,6 +150,7 @@ public sealed partial class PlayerMovement : Component
         currWall?.ResetBlock();
         if (rb is not null)
         {
+            rb.IsKinematic = false;
             rb.Velocity = Vector3.Zero;
             rb.Constraints = RollingSet;
         }

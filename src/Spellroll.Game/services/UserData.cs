@@ -26,24 +26,35 @@ public sealed class UserData
 
     /// <summary>
     /// Reads the record. A missing or empty "_data" gives the defaults (nothing is written). Keys
-    /// missing from a stored record keep the defaults. Text that is not a valid record is kept
-    /// under "_data.corrupt", one error is logged, and the defaults are used.
+    /// missing from a stored record keep the defaults. One bad value costs that value only: a field
+    /// of the wrong kind keeps its default and a value out of range is brought into range, each with
+    /// one error line; text that is not a record at all gives the defaults. Whenever something was
+    /// mended, the original text is kept under "_data.corrupt" (or the next free "_data.corrupt.N",
+    /// so an earlier copy is never overwritten) and the mended record is saved.
     /// </summary>
     public static UserData Load()
     {
         var text = Prefs.GetString(Key, "");
         if (string.IsNullOrEmpty(text)) return new UserData();
+        var problems = new List<string>();
+        UserData d;
         try
         {
-            return FromJson(text);
+            d = Parse(text, problems);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or FormatException)
         {
-            Prefs.SetString(CorruptKey, text);
-            Prefs.Save();
-            DevLog.LogError($"player record under \"{Key}\" is not valid ({e.Message}); kept it under \"{CorruptKey}\" and started a new record");
-            return new UserData();
+            d = new UserData();
+            problems.Add($"the text is not a record ({e.Message}); started a new record");
         }
+        d.Repair(problems);
+        if (problems.Count == 0) return d;
+
+        var kept = KeepAside(text);
+        DevLog.LogError($"player record under \"{Key}\": {problems.Count} value(s) mended; kept the original text under \"{kept}\"");
+        foreach (var p in problems) DevLog.LogError("player record: " + p);
+        d.Save();
+        return d;
     }
 
     /// <summary>Writes the record under "_data" and flushes the store.</summary>
@@ -104,31 +115,62 @@ public sealed class UserData
         return System.Text.Encoding.UTF8.GetString(ms.ToArray());
     }
 
-    /// <summary>Parses a stored record; keys it lacks keep the defaults. Throws on text that is not a record.</summary>
-    public static UserData FromJson(string text)
+    /// <summary>Parses a stored record; keys it lacks keep the defaults. Throws on text that is not a JSON object.</summary>
+    public static UserData FromJson(string text) => Parse(text, new List<string>());
+
+    private static UserData Parse(string text, List<string> problems)
     {
         using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the record is not a JSON object");
         var d = new UserData();
+        var fields = new RecordFields(problems);
         foreach (var p in root.EnumerateObject())
         {
-            var v = p.Value;
             switch (p.Name)
             {
-                case "sound": d.sound = v.GetBoolean(); break;
-                case "vibrate": d.vibrate = v.GetBoolean(); break;
-                case "BGM": d.BGM = v.GetBoolean(); break;
-                case "tutorial": d.tutorial = v.GetBoolean(); break;
-                case "tutorialCount": d.tutorialCount = v.GetInt32(); break;
-                case "saveStar": d.saveStar = v.ValueKind == JsonValueKind.Null ? null : v.EnumerateArray().Select(e => e.GetInt32()).ToArray(); break;
-                case "skinUnlock": d.skinUnlock = v.ValueKind == JsonValueKind.Null ? null : v.EnumerateArray().Select(e => e.GetBoolean()).ToArray(); break;
-                case "skinUsed": d.skinUsed = v.GetInt32(); break;
-                case "totalSkin": d.totalSkin = v.GetInt32(); break;
-                case "level": d.level = v.GetInt32(); break;
-                case "money": d.money = v.GetInt32(); break;
+                case "sound": fields.Bool(p, ref d.sound); break;
+                case "vibrate": fields.Bool(p, ref d.vibrate); break;
+                case "BGM": fields.Bool(p, ref d.BGM); break;
+                case "tutorial": fields.Bool(p, ref d.tutorial); break;
+                case "tutorialCount": fields.Int(p, ref d.tutorialCount); break;
+                case "saveStar": fields.Ints(p, ref d.saveStar); break;
+                case "skinUnlock": fields.Bools(p, ref d.skinUnlock); break;
+                case "skinUsed": fields.Int(p, ref d.skinUsed); break;
+                case "totalSkin": fields.Int(p, ref d.totalSkin); break;
+                case "level": fields.Int(p, ref d.level); break;
+                case "money": fields.Int(p, ref d.money); break;
             }
         }
         return d;
+    }
+
+    /// <summary>Brings stored values a hand edit or an old fault put out of range back into it.</summary>
+    private void Repair(List<string> problems)
+    {
+        var lastSkin = GameManager.SkinCount - 1;
+        if (level < 1) Mend(problems, "level", ref level, 1, "below 1");
+        if (money < 0) Mend(problems, "money", ref money, 0, "below 0");
+        if (skinUsed < 0 || skinUsed > lastSkin) Mend(problems, "skinUsed", ref skinUsed, 0, $"not a skin (0 to {lastSkin})");
+        if (totalSkin < 0) Mend(problems, "totalSkin", ref totalSkin, 0, "below 0");
+        if (totalSkin > lastSkin) Mend(problems, "totalSkin", ref totalSkin, lastSkin, $"above {lastSkin}");
+    }
+
+    private static void Mend(List<string> problems, string name, ref int field, int to, string why)
+    {
+        problems.Add($"\"{name}\" {field.ToString(System.Globalization.CultureInfo.InvariantCulture)} is {why}; set to {to.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        field = to;
+    }
+
+    /// <summary>Stores <paramref name="text"/> under the first free corrupt key (or the one already holding it) and returns that key.</summary>
+    private static string KeepAside(string text)
+    {
+        for (var n = 1; ; n++)
+        {
+            var key = n == 1 ? CorruptKey : CorruptKey + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (Prefs.HasKey(key) && Prefs.GetString(key, "") != text) continue;
+            Prefs.SetString(key, text);
+            return key;
+        }
     }
 }

@@ -112,14 +112,14 @@ public sealed class PlainCaptions : Component
         switch (Shown)
         {
             case Caption.Won when Input.GetKeyDown(Key.Enter):
-                gm.Money += gm.TempMoney;
+                gm.AddMoney(gm.TempMoney);
                 StartRoutine(_LoadLevel(next: true));
                 break;
             case Caption.Stopped when Input.GetKeyDown(Key.Enter):
                 StartRoutine(_LoadLevel(next: false));
                 break;
             case Caption.Revive when Input.GetKeyDown(Key.Y) && gm.Money >= GameManager.RevivePrice:
-                gm.Money -= GameManager.RevivePrice;
+                gm.AddMoney(-GameManager.RevivePrice);
                 Shown = Caption.None;
                 Show("", "");
                 gm.Revive();

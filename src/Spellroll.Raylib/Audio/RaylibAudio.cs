@@ -20,11 +20,14 @@ public sealed class RaylibAudio : IWindowPlugin
     /// <summary>Opens the device; the window host calls it after the window exists and before the game boots.</summary>
     public void Init(Runtime runtime)
     {
-        // Raylib's own warning about a missing device would repeat the line below.
+        // Raylib's own warning about a missing device, and the sound library's lines, would repeat the line below.
+        var quiet = AlsaErrors.Silence();
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.InitAudioDevice();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         _deviceOpen = Rl.IsAudioDeviceReady();
+        if (quiet && AlsaErrors.Count > 0)
+            runtime.Log.Info($"audio: ALSA reported {AlsaErrors.Count} error(s) while the device was looked for, the first at {AlsaErrors.First}");
         if (!_deviceOpen) runtime.Log.Warning("No sound device could be opened; the game runs without sound");
         _backend = new RaylibAudioBackend(_deviceOpen);
         AudioSystem.Of(runtime).Backend = _backend;

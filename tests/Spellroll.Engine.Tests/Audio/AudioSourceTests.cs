@@ -18,6 +18,24 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void The_record_of_a_long_run_stays_bounded_and_keeps_the_latest_plays()
+    {
+        var source = NewSource();
+        var click = TestClips.Tone("click", 0.01f);
+        var plays = RecordingAudioBackend.MaxPlaysKept * 3 + 7;
+        for (var i = 0; i < plays; i++)
+        {
+            source.Pitch = 1 + i * 1e-4f;
+            source.PlayOneShot(click);
+            if (i % 50 == 0) _host.Step();
+        }
+
+        Assert.InRange(Recorder.Plays.Count, RecordingAudioBackend.MaxPlaysKept / 2, RecordingAudioBackend.MaxPlaysKept);
+        Assert.Equal(plays, Recorder.TotalPlays);
+        Assert.Equal(source.Pitch, Recorder.Plays[^1].Pitch);
+    }
+
+    [Fact]
     public void One_shots_overlap_and_sound_for_their_length_at_the_pitch_they_started_with()
     {
         var source = NewSource();

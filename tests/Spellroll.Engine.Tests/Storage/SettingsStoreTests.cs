@@ -49,8 +49,8 @@ public sealed class SettingsStoreTests : IDisposable
     [Theory]
     [InlineData("{ this is not json")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"ints\":{\"level\":\"seven\"}}")]
     [InlineData("")]
+    [InlineData("{\"ints\":{\"a\":1}")]
     public void An_unreadable_file_is_kept_aside_and_the_store_starts_empty_with_one_error(string content)
     {
         File.WriteAllText(PrefsPath, content);
@@ -89,7 +89,8 @@ public sealed class SettingsStoreTests : IDisposable
             if (!File.Exists(PrefsPath)) continue;
             var log = new EngineLog(capture: true, echoToStderr: false);
             var store = new SettingsStore(PrefsPath, log);
-            Assert.Empty(log.Lines);
+            Assert.Empty(log.TextsAt(LogLevel.Error));
+            Assert.Empty(Directory.GetFiles(_dir, "prefs.json.tmp-*"));
             var counter = store.GetInt("counter", -1);
             Assert.True(counter >= 0, "a saved file always has the counter");
             Assert.StartsWith(new string('x', 4096), store.GetString("padding"));
@@ -106,5 +107,93 @@ public sealed class SettingsStoreTests : IDisposable
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
         Assert.Equal(Path.GetFullPath("x"), DataFolder.Resolve("x"));
+    }
+
+    [Fact]
+    public void An_entry_of_the_wrong_kind_is_dropped_alone_with_one_line_and_the_file_is_copied_aside()
+    {
+        const string text = """
+            {"ints":{"ok":3,"word":"seven","half":1.5,"huge":99999999999},
+             "floats":{"f":0.5,"inf":"Infinity","text":"abc","big":1e39},
+             "strings":{"s":"kept","n":5}}
+            """;
+        File.WriteAllText(PrefsPath, text);
+        var log = new EngineLog(capture: true, echoToStderr: false);
+
+        var store = new SettingsStore(PrefsPath, log);
+
+        Assert.Equal((3, 0.5f, float.PositiveInfinity, "kept"), (store.GetInt("ok"), store.GetFloat("f"), store.GetFloat("inf"), store.GetString("s")));
+        foreach (var gone in new[] { "word", "half", "huge", "text", "big", "n" }) Assert.False(store.HasKey(gone), gone);
+        var errors = log.TextsAt(LogLevel.Error).ToList();
+        Assert.Equal(1 + 6, errors.Count);
+        foreach (var gone in new[] { "word", "half", "huge", "text", "big", "n" }) Assert.Single(errors, e => e.Contains($"\"{gone}\"", StringComparison.Ordinal));
+        var copy = Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        Assert.Equal(text, File.ReadAllText(copy));
+        Assert.Contains(copy, errors[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_later_corruption_never_overwrites_an_earlier_kept_copy()
+    {
+        var log = new EngineLog(capture: true, echoToStderr: false);
+        for (var i = 0; i < 3; i++)
+        {
+            File.WriteAllText(PrefsPath, "broken " + i);
+            _ = new SettingsStore(PrefsPath, log);
+        }
+        var kept = Directory.GetFiles(_dir, "prefs.json.corrupt-*").Select(File.ReadAllText).Order();
+        Assert.Equal(["broken 0", "broken 1", "broken 2"], kept);
+    }
+
+    [Fact]
+    public void Start_up_removes_temporary_files_of_killed_runs_without_following_a_planted_link()
+    {
+        var target = Path.Combine(_dir, "precious.txt");
+        File.WriteAllText(target, "keep me");
+        File.WriteAllText(PrefsPath + ".tmp-1234", "half a save");
+        File.CreateSymbolicLink(PrefsPath + ".tmp-deadbeef", target);
+
+        var store = new SettingsStore(PrefsPath, new EngineLog(echoToStderr: false));
+        store.SetInt("a", 1);
+        store.Save();
+
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.tmp-*"));
+        Assert.Equal("keep me", File.ReadAllText(target));
+        Assert.Equal(1, new SettingsStore(PrefsPath, new EngineLog(echoToStderr: false)).GetInt("a"));
+    }
+
+    [Fact]
+    public void Saves_that_fail_say_why_once_keep_trying_and_say_when_they_work_again()
+    {
+        Directory.CreateDirectory(PrefsPath);
+        var log = new EngineLog(capture: true, echoToStderr: false);
+        var store = new SettingsStore(PrefsPath, log);
+        store.SetInt("coins", 5);
+
+        store.Save();
+        store.Save();
+
+        Assert.Contains("is a folder", store.SaveProblem, StringComparison.Ordinal);
+        Assert.Equal(2, log.TextsAt(LogLevel.Error).Count());    // the load, then the first failed save only
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.tmp-*"));
+
+        Directory.Delete(PrefsPath);
+        store.Save();
+
+        Assert.Null(store.SaveProblem);
+        Assert.Contains(log.TextsAt(LogLevel.Info), l => l.Contains("saved again", StringComparison.Ordinal));
+        Assert.Equal(5, new SettingsStore(PrefsPath, new EngineLog(echoToStderr: false)).GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_huge_bad_entry_is_quoted_in_a_couple_of_hundred_characters()
+    {
+        var huge = new string('k', 1_000_000);
+        File.WriteAllText(PrefsPath, $"{{\"ints\":{{\"{huge}\":\"{huge}\"}}}}");
+        var log = new EngineLog(capture: true, echoToStderr: false);
+
+        _ = new SettingsStore(PrefsPath, log);
+
+        Assert.All(log.Lines, l => Assert.True(l.Text.Length < 800, l.Text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 }

@@ -30,7 +30,7 @@ public sealed class LevelFlowTests : IDisposable
 
         Assert.Equal(1, GM.tempLevel);
         Assert.Equal("Stage1", GM.environment!.Name);
-        Assert.Contains("Prefabs/Stages/Stage1", _game.Log(LogLevel.Warning));
+        Assert.Contains("Prefabs/Stages/Stage1", _game.Log(LogLevel.Info));
         Assert.Same(GM.skybox[0], RenderSettings.Current.Skybox);
         Assert.Equal(new[] { 1, 0, 0, 0, 0, 0 }, Enumerable.Range(0, 6).Select(i => Prefs.GetInt("SaveSkinBought" + i, -1)));
         Assert.Equal(new[] { true, false, false, false, false, false }, GM.skinBought);
@@ -115,6 +115,51 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(8, UserData.FromJson(Prefs.GetString(UserData.Key)).level);
     }
 
+    [Theory]
+    [InlineData(2147483600, 7, int.MaxValue, 8)]
+    [InlineData(100, int.MaxValue, 100 + 50, int.MaxValue)]
+    public void A_win_at_the_32_bit_limit_keeps_coins_and_level_there_instead_of_wrapping(int money, int level, int minMoney, int levelAfter)
+    {
+        var host = _game.Boot();
+        GM.Money = money;
+        GM.Level = level;
+        GM.FinishGame(true, 0);
+        host.RunFor(5);
+        _game.Press(Key.Enter);
+
+        Assert.InRange(GM.Money, minMoney, int.MaxValue);
+        Assert.Equal(levelAfter, GM.Level);
+        var stored = UserData.FromJson(Prefs.GetString(UserData.Key));
+        Assert.Equal((GM.Money, levelAfter), (stored.money, stored.level));
+    }
+
+    [Fact]
+    public void The_credit_helper_saturates_at_both_ends()
+    {
+        _game.Boot();
+        GM.Money = 10;
+        GM.AddMoney(-2500);
+        Assert.Equal(0, GM.Money);
+        GM.AddMoney(int.MaxValue);
+        GM.AddMoney(1);
+        Assert.Equal(int.MaxValue, GM.Money);
+    }
+
+    [Fact]
+    public void A_stored_skin_that_is_not_owned_or_not_a_skin_is_worn_as_skin_0_and_start_up_finishes()
+    {
+        foreach (var skin in new[] { 3, 99 })
+        {
+            using var game = new GameFixture(beforeBoot: h => Prefs.SetString(UserData.Key, $"{{\"skinUsed\":{skin},\"level\":2}}"));
+            for (var n = 1; n <= 2; n++) game.WriteStage(n, "CAT");
+            game.Boot();
+
+            Assert.Equal(0, game.GM.SkinUsed);
+            Assert.Equal(2, game.GM.Level);
+            Assert.Single(game.Log(LogLevel.Error), l => l.Contains($"\"skinUsed\" {skin}", StringComparison.Ordinal));
+        }
+    }
+
     [Fact]
     public void A_later_finish_replaces_a_waiting_one_and_restarts_the_wait()
     {
@@ -187,38 +232,66 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData("missing")]
+    [InlineData("malformed")]
+    [InlineData("invalid")]
+    public void An_unplayable_stage_gives_way_to_another_and_is_logged_once(string fault)
+    {
+        _game.Boot();
+        var file = Path.Combine(_game.ContentRoot, "Stages", "Stage2.json");
+        switch (fault)
+        {
+            case "missing": File.Delete(file); break;
+            case "malformed": File.WriteAllText(file, "{ \"stage\": 2, "); break;
+            default: _game.WriteStage(2, "C3T"); break;
+        }
+        GM.Level = 2;
+
+        var played = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            Reload();
+            Assert.InRange(GM.tempLevel, 1, 49);
+            Assert.NotEqual(2, GM.tempLevel);
+            Assert.Equal("Stage" + GM.tempLevel, GM.LevelController!.GameObject.Name);
+            Assert.NotNull(GM.LevelController.playerMove);
+            played.Add(GM.tempLevel);
+        }
+
+        Assert.Equal(2, GM.Level);
+        var errors = _game.Log(LogLevel.Error).Where(e => e.StartsWith("stage ", StringComparison.Ordinal) || e.StartsWith("level ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.StartsWith("stage 2: Stage2.json: ", errors[0], StringComparison.Ordinal);
+        Assert.Equal($"level 2: no stage template at \"Prefabs/Stages/Stage2\"; playing stage {played[0]} instead", errors[1]);
+        Assert.True(played.Distinct().Count() > 1, "every reload played the same stand-in");
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(-3)]
-    public void A_stored_level_below_1_loads_no_stage_and_logs_it(int level)
+    public void A_stored_level_below_1_plays_another_stage_and_logs_it(int level)
     {
         _game.Boot();
         var sky = RenderSettings.Current.Skybox;
         GM.Level = level;
         Reload();
 
-        Assert.Null(GM.LevelController);
+        Assert.NotNull(GM.LevelController);
+        Assert.Equal("Stage" + GM.tempLevel, GM.LevelController.GameObject.Name);
         Assert.Same(sky, RenderSettings.Current.Skybox);
-        Assert.Single(_game.Log(LogLevel.Error), e => e.Contains("Prefabs/Stages/Stage" + level, StringComparison.Ordinal));
+        Assert.Single(_game.Log(LogLevel.Error), e => e.StartsWith($"level {level}: no stage template at \"Prefabs/Stages/Stage{level}\"; playing stage ", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void A_missing_template_logs_one_error_and_the_game_runs_on()
+    public void A_game_without_a_playable_stage_says_so_once_and_leaves_the_level_empty()
     {
-        _game.Boot();
-        File.Delete(Path.Combine(_game.ContentRoot, "Stages", "Stage2.json"));
-        File.WriteAllText(Path.Combine(_game.ContentRoot, "Stages", "Stage3.json"), "{ \"stage\": 3, ");
-        GM.Level = 2;
-        Reload();
-        Assert.Null(GM.LevelController);
-        GM.Level = 3;
-        Reload();
-        Assert.Null(GM.LevelController);
-        var errors = _game.Log(LogLevel.Error).ToList();
-        Assert.Contains(errors, e => e.Contains("Stage2.json", StringComparison.Ordinal));
-        Assert.Contains(errors, e => e.Contains("Stage3.json", StringComparison.Ordinal));
-        GM.Level = 4;
-        Reload();
-        Assert.NotNull(GM.LevelController);
+        using var game = new GameFixture();
+        File.WriteAllText(Path.Combine(game.ContentRoot, "Stages", "Stage1.json"), "not a stage");
+        game.Boot();
+
+        Assert.True(game.GM.NoPlayableStage);
+        Assert.Null(game.GM.LevelController);
+        Assert.Single(game.Log(LogLevel.Error), e => e.EndsWith(", and no other stage can be played; the level stays empty", StringComparison.Ordinal));
     }
 }
 

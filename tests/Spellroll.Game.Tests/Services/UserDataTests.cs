@@ -66,16 +66,72 @@ public class UserDataTests
 
     [Theory]
     [InlineData("not json at all")]
-    [InlineData("{\"level\":\"high\"}")]
     [InlineData("[]")]
-    public void An_invalid_record_is_kept_aside_and_a_new_one_starts_with_one_error(string text)
+    public void Text_that_is_no_record_is_kept_aside_and_a_new_one_starts(string text)
     {
         using var host = GameTestHost.Create();
         Prefs.SetString("_data", text);
         var d = UserData.Load();
-        Assert.Equal(1, d.level);
+        Assert.Equal((1, 100), (d.level, d.money));
         Assert.Equal(text, Prefs.GetString("_data.corrupt"));
-        Assert.Single(host.Texts(LogLevel.Error));
+        Assert.Contains(host.Texts(LogLevel.Error), l => l.Contains("not a record", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("\"level\":\"7\"", "level", 1, 2500)]
+    [InlineData("\"level\":7.5", "level", 1, 2500)]
+    [InlineData("\"level\":3000000000", "level", 1, 2500)]
+    [InlineData("\"money\":\"lots\"", "money", 9, 100)]
+    [InlineData("\"skinUnlock\":[1,0]", "skinUnlock", 9, 2500)]
+    [InlineData("\"sound\":1", "sound", 9, 2500)]
+    public void A_field_of_the_wrong_kind_keeps_its_default_and_the_rest_loads(string bad, string field, int level, int money)
+    {
+        using var host = GameTestHost.Create();
+        var good = new[] { "\"level\":9", "\"money\":2500", "\"BGM\":true" }.Where(f => !f.StartsWith($"\"{field}\"", StringComparison.Ordinal));
+        var text = "{" + string.Join(",", good.Append(bad)) + "}";
+        Prefs.SetString("_data", text);
+
+        var d = UserData.Load();
+
+        Assert.Equal((level, money, true, true), (d.level, d.money, d.BGM, d.sound));
+        Assert.Null(d.skinUnlock);
+        Assert.Equal(text, Prefs.GetString("_data.corrupt"));
+        Assert.Single(host.Texts(LogLevel.Error), l => l.Contains($"\"{field}\" holds", StringComparison.Ordinal));
+        // The mended record is what is stored now, so the next launch loads it without a word.
+        Assert.Equal(d.ToJson(), Prefs.GetString("_data"));
+    }
+
+    [Theory]
+    [InlineData("level", 0, 1)]
+    [InlineData("level", -40, 1)]
+    [InlineData("money", -1, 0)]
+    [InlineData("skinUsed", 99, 0)]
+    [InlineData("skinUsed", -1, 0)]
+    [InlineData("totalSkin", 9, 5)]
+    [InlineData("totalSkin", -2, 0)]
+    public void A_value_out_of_range_is_brought_into_range_with_one_line(string field, int stored, int loaded)
+    {
+        using var host = GameTestHost.Create();
+        Prefs.SetString("_data", $"{{\"{field}\":{stored}}}");
+
+        var d = UserData.Load();
+
+        var value = field switch { "level" => d.level, "money" => d.money, "skinUsed" => d.skinUsed, _ => d.totalSkin };
+        Assert.Equal(loaded, value);
+        Assert.Single(host.Texts(LogLevel.Error), l => l.Contains($"\"{field}\" {stored}", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_later_mend_keeps_the_earlier_original_too()
+    {
+        using var host = GameTestHost.Create();
+        Prefs.SetString("_data", "{\"level\":\"one\"}");
+        UserData.Load();
+        Prefs.SetString("_data", "{\"level\":\"two\"}");
+        UserData.Load();
+
+        Assert.Equal("{\"level\":\"one\"}", Prefs.GetString("_data.corrupt"));
+        Assert.Equal("{\"level\":\"two\"}", Prefs.GetString("_data.corrupt.2"));
     }
 
     [Fact]

@@ -30,7 +30,9 @@ public sealed class SoundDeviceTests
             env["PULSE_SERVER"] = "unix:/nonexistent/spellroll-no-sound";
             env["ALSA_CONFIG_PATH"] = "/nonexistent/spellroll-no-alsa.conf";
         });
-        Assert.Single(r.Stderr.Split('\n'), line => line.Contains(NoDevice, StringComparison.Ordinal));
+        // The sound library's own complaints stay off the terminal: the game's line is all there is.
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(["[warning] " + NoDevice], lines);
     }
 
     [WindowFact]

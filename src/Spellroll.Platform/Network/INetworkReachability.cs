@@ -1,0 +1,9 @@
+namespace Spellroll.Platform;
+
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
+
+/// <summary>Whether the machine can reach a network, and how.</summary>
+public interface INetworkReachability
+{
+    NetworkReachability Reachability { get; }
+}

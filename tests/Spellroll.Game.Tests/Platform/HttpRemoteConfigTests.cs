@@ -1,0 +1,141 @@
+using Spellroll.Platform;
+using Reply = Spellroll.Game.Tests.Platform.LocalHttpServer.Reply;
+
+namespace Spellroll.Game.Tests.Platform;
+
+/// <summary>The configuration client against a real server on 127.0.0.1.</summary>
+public sealed class HttpRemoteConfigTests : IDisposable
+{
+    private readonly List<string> _warnings = new();
+    private readonly LocalHttpServer _server = new(() => new Reply(200, "{}"));
+
+    public void Dispose() => _server.Dispose();
+
+    private HttpRemoteConfig Client(string? url = null, string? file = null) =>
+        new(url ?? _server.Url, file, w => { lock (_warnings) _warnings.Add(w); }) { FetchTimeout = TimeSpan.FromSeconds(1) };
+
+    private static async Task<bool> Fetch(IRemoteConfig c)
+    {
+        try
+        {
+            await c.FetchAsync(TimeSpan.Zero).WaitAsync(TimeSpan.FromSeconds(10));
+            return true;
+        }
+        catch (RemoteConfigFetchException)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
+    public async Task A_served_object_is_read_after_activation_and_missing_keys_fall_back_to_defaults()
+    {
+        _server.Answer = () => new Reply(200, """{"interstitial_playCount": 7, "banner_enabled": true, "ab_group_name": "\"B\""}""");
+        using var c = Client();
+        await c.SetDefaultsAsync(new Dictionary<string, object> { ["interstitial_playCount"] = 4L, ["interstitial_timeInterval"] = 30L });
+
+        Assert.Equal(DependencyStatus.Available, await c.CheckAndFixDependenciesAsync());
+        Assert.True(await Fetch(c));
+        Assert.Equal(4, c.GetValue("interstitial_playCount").LongValue);   // fetched, not yet active
+        Assert.True(await c.ActivateAsync());
+
+        Assert.Equal(LastFetchStatus.Success, c.Info.LastFetchStatus);
+        Assert.Equal(7, c.GetValue("interstitial_playCount").LongValue);
+        Assert.Equal(30, c.GetValue("interstitial_timeInterval").LongValue);
+        Assert.True(c.GetValue("banner_enabled").BooleanValue);
+        Assert.Equal("\"B\"", c.GetValue("ab_group_name").StringValue);
+        Assert.Equal(ValueSource.Static, c.GetValue("nothing").Source);
+    }
+
+    [Theory]
+    [InlineData(500, "{}", "HTTP 500")]
+    [InlineData(200, "not json", "not JSON")]
+    [InlineData(200, "[1, 2]", "not a JSON object")]
+    [InlineData(200, "\"text\"", "not a JSON object")]
+    [InlineData(404, "{}", "HTTP 404")]
+    public async Task A_bad_answer_is_a_failure_with_reason_error_and_the_values_stay(int status, string body, string why)
+    {
+        using var c = Client();
+        _server.Answer = () => new Reply(200, """{"k": 1}""");
+        Assert.True(await Fetch(c));
+        await c.ActivateAsync();
+        _server.Answer = () => new Reply(status, body);
+
+        Assert.False(await Fetch(c));
+        Assert.Equal(LastFetchStatus.Failure, c.Info.LastFetchStatus);
+        Assert.Equal(FetchFailureReason.Error, c.Info.LastFetchFailureReason);
+        Assert.Equal(1, c.GetValue("k").LongValue);
+        Assert.Contains(_warnings, w => w.Contains(why, StringComparison.Ordinal) && w.Contains(_server.Url, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task An_answer_over_64_KB_is_refused()
+    {
+        _server.Answer = () => new Reply(200, "{\"k\": \"" + new string('x', 70 * 1024) + "\"}");
+        using var c = Client();
+        Assert.False(await Fetch(c));
+        Assert.Equal(FetchFailureReason.Error, c.Info.LastFetchFailureReason);
+        Assert.Contains(_warnings, w => w.Contains("over 64 KB", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Http_429_throttles_until_its_retry_after_and_no_request_goes_out_meanwhile()
+    {
+        _server.Answer = () => new Reply(429, "", ("Retry-After", "120"));
+        using var c = Client();
+        var before = DateTime.UtcNow;
+
+        Assert.False(await Fetch(c));
+        Assert.Equal(FetchFailureReason.Throttled, c.Info.LastFetchFailureReason);
+        Assert.InRange(c.Info.ThrottledEndTime, before.AddSeconds(119), DateTime.UtcNow.AddSeconds(121));
+
+        _server.Answer = () => new Reply(200, "{}");
+        Assert.False(await Fetch(c));
+        Assert.Equal(1, _server.Requests);
+        Assert.Equal(FetchFailureReason.Throttled, c.Info.LastFetchFailureReason);
+    }
+
+    [Fact]
+    public async Task A_server_that_never_answers_fails_after_the_timeout_and_the_call_itself_returns_at_once()
+    {
+        _server.Answer = () => null;
+        using var c = Client();
+
+        var fetch = c.FetchAsync(TimeSpan.Zero);
+        Assert.False(fetch.IsCompleted);   // the caller goes on while the server hangs
+        await Assert.ThrowsAsync<RemoteConfigFetchException>(() => fetch.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Equal(FetchFailureReason.Error, c.Info.LastFetchFailureReason);
+        Assert.Contains(_warnings, w => w.Contains("no answer within 1 s", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_refused_connection_is_a_failure_with_reason_error()
+    {
+        using var c = Client(LocalHttpServer.RefusingUrl());
+        Assert.False(await Fetch(c));
+        Assert.Equal(FetchFailureReason.Error, c.Info.LastFetchFailureReason);
+    }
+
+    [Fact]
+    public async Task Without_a_url_the_file_is_the_answer_and_without_either_nothing_is_available()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, """{"revive_enabled": true}""");
+            using var offline = new HttpRemoteConfig(null, file, _ => { });
+            Assert.Equal(DependencyStatus.Available, await offline.CheckAndFixDependenciesAsync());
+            Assert.True(await Fetch(offline));
+            await offline.ActivateAsync();
+            Assert.True(offline.GetValue("revive_enabled").BooleanValue);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+        using var none = new HttpRemoteConfig("", "/nonexistent/remote-config.json", _ => { });
+        Assert.Equal(DependencyStatus.UnavailableNoSource, await none.CheckAndFixDependenciesAsync());
+        using var bad = new HttpRemoteConfig("ftp://example", null, _ => { });
+        Assert.Equal(DependencyStatus.UnavailableInvalid, await bad.CheckAndFixDependenciesAsync());
+    }
+}
