@@ -3,17 +3,17 @@ using Spellroll.Game;
 
 namespace Spellroll.Bench;
 
-/// <summary>Bytes allocated per frame by the whole game on the headless host: waiting in a level, and rolling through it.</summary>
+/// <summary>Bytes allocated per frame by the whole game on the headless host: on the menu, and rolling through a level.</summary>
 public static class GameBench
 {
     public static void Run()
     {
         using var host = new HeadlessHost(new RuntimeOptions { EchoLogToStderr = false });
         GameScene.Build(host.Runtime, null);
-        host.RunFor(3);
-        FrameMeter.Report(host, "game: waiting for the first key", 600);
+        host.RunUntil(() => UIManager.Instance!.IsLoaded, 10);
+        FrameMeter.Report(host, "game: the menu over level 1", 600);
 
-        var player = new AutoPlayer(host.Runtime, new AutoPlayerSettings(), host.PressKey);
+        var player = new AutoPlayer(host.Runtime, new AutoPlayerSettings(), host.PressKey, host.Tap);
         // Let the run start, then measure while the ball rolls between walls.
         for (var i = 0; i < 120; i++) { player.BeforeFrame(); host.Step(1f / 60f); }
         FrameMeter.Report(host, "game: rolling through level 1", 300, player.BeforeFrame);

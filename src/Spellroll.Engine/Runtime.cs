@@ -70,6 +70,14 @@ public sealed partial class Runtime : IDisposable
     /// <summary>True after <see cref="Quit"/>: the host ends its loop after the current frame.</summary>
     public bool QuitRequested => _quitRequested;
 
+    /// <summary>
+    /// Raised once when the run ends normally (the host disposes the runtime at the end of its
+    /// loop: the window closed, <see cref="Quit"/>, a headless run done), while the scene is still
+    /// whole and before the settings are saved: the last moment to store what the player has
+    /// earned. A process that is killed never raises it.
+    /// </summary>
+    public event Action? Quitting;
+
     /// <summary>The root objects of the scene, in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -374,9 +382,34 @@ public sealed partial class Runtime : IDisposable
 
     public void Dispose()
     {
+        RaiseQuitting();
         Physics.Dispose();
         Store.Save();
         Log.Dispose();
         if (_current == this) _current = null;
+    }
+
+    private void RaiseQuitting()
+    {
+        var handlers = Quitting;
+        Quitting = null;
+        if (handlers is null) return;
+        var previous = _current;
+        MakeCurrent();
+        try
+        {
+            foreach (var handler in handlers.GetInvocationList())
+            {
+                try { ((Action)handler)(); }
+                catch (Exception e) when (!Options.RethrowComponentExceptions)
+                {
+                    Log.Error($"a quitting handler threw: {e}");
+                }
+            }
+        }
+        finally
+        {
+            _current = previous;
+        }
     }
 }

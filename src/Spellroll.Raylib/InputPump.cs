@@ -55,6 +55,7 @@ internal sealed class InputPump
         KeyboardKey.Space => Key.Space,
         KeyboardKey.Backspace => Key.Backspace,
         KeyboardKey.F11 => Key.F11,
+        KeyboardKey.Pause => Key.Pause,
         _ => Key.None,
     };
 }

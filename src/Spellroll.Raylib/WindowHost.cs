@@ -84,6 +84,7 @@ public static class WindowHost
         var appliedFps = int.MinValue;
         var bench = window.BenchFrames is { } n ? new FrameBench(n, BenchWarmupFrames) : null;
         long frames = 0;
+        var shotFailed = false;
         while (!Rl.WindowShouldClose())
         {
             var fps = bench is null ? Math.Max(0, runtime.Clock.TargetFrameRate) : 0;
@@ -103,6 +104,7 @@ public static class WindowHost
             var width = Rl.GetScreenWidth();
             var height = Rl.GetScreenHeight();
             runtime.Screen.ReportWindowSize(width, height);
+            runtime.Screen.ReportFocus(Rl.IsWindowFocused());
             // The first frame reports 0 and a stall reports seconds: keep the step sane.
             var delta = window.FixedFrameSeconds ?? Math.Clamp(Rl.GetFrameTime(), 0.001f, 0.1f);
             if (!guard.Frame(runtime, delta)) return 1;
@@ -119,7 +121,10 @@ public static class WindowHost
                 Rl.EndDrawing();
                 return ok ? 0 : 1;
             }
+            if (window.FrameShot?.Invoke() is { } shot && !Screenshot.Save(shot, runtime.Log)) shotFailed = true;
             Rl.EndDrawing();
+            window.AfterFrame?.Invoke(runtime);
+            if (window.Finished?.Invoke() == true) return shotFailed ? 1 : 0;
             if (bench is not null && bench.EndFrame(scene))
             {
                 Console.WriteLine(bench.Report());

@@ -1,3 +1,5 @@
+using Spellroll.Engine;
+
 namespace Spellroll.Raylib;
 
 /// <summary>How the window host opens its window, and what it runs besides the scene.</summary>
@@ -25,6 +27,15 @@ public sealed class WindowOptions
     /// managed bytes allocated per frame to stdout, and exit.
     /// </summary>
     public int? BenchFrames { get; set; }
+
+    /// <summary>Asked after each frame is drawn: a PNG path to save that frame to, or null for none.</summary>
+    public Func<string?>? FrameShot { get; set; }
+
+    /// <summary>Called after each frame is shown (diagnostics that watch the game).</summary>
+    public Action<Runtime>? AfterFrame { get; set; }
+
+    /// <summary>Asked after each frame: true closes the window and ends the run (exit code 1 if a frame shot failed).</summary>
+    public Func<bool>? Finished { get; set; }
 
     /// <summary>Started after the window opens and before the game boots; shut down in reverse order before it closes.</summary>
     public List<IWindowPlugin> Plugins { get; } = new();

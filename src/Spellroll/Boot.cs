@@ -32,6 +32,7 @@ public static class Boot
         if (options.Gallery) Game.GalleryScene.Build(runtime);
         else if (options.Demo) Game.DemoScene.Build(runtime);
         else if (options.Placeholder) Game.PlaceholderScene.Build(runtime);
+        else if (options.Screen is { } screen) Game.ScreenPreview.Build(runtime, screen, options.Level);
         else Game.GameScene.Build(runtime, options.Level);
     }
 }

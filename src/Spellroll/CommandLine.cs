@@ -21,6 +21,8 @@ public sealed class Options
     public bool Gallery { get; set; }
     public bool Demo { get; set; }
     public bool Placeholder { get; set; }
+    public string? Screen { get; set; }
+    public string? Tour { get; set; }
     public bool Verbose { get; set; }
     public Platform.AdsMode Ads { get; set; } = Platform.AdsMode.Ready;
     public string? RemoteConfigUrl { get; set; }
@@ -39,19 +41,25 @@ public static class CommandLine
                              else ~/.local/share/spellroll)
           --windowed WxH     open a window of W x H pixels (default 540x960)
           --fullscreen       start in borderless full screen (F11 toggles it)
-          --level N          start at level N (testing aid; stored as the current level)
+          --level N          start at level N (testing aid; stored as the current level,
+                             the game opens on the menu at it)
           --seed N           seed of the game's random draws (default 1)
           --headless         run without a window or sound device
-          --autoplay N       with --headless: the built-in player plays N levels and prints a summary
+          --autoplay N       with --headless: the built-in player plays N levels through the screens
+                             and prints a summary once the last level's coins are stored
           --autoplay-profile NAME
                              with --autoplay: the kind of player it imitates: novice, casual,
                              good, expert or perfect (default perfect, who never misses)
           --screenshot FILE  save a PNG of the window after --frames frames, then exit
           --frames N         frames before the screenshot (default 120)
+          --tour DIR         walk through every screen, save one PNG per screen in DIR, exit
+                             (plays on a fresh record of its own unless --data-dir is given)
           --bench-frames N   time N frames drawn as fast as possible, print the cost per frame, exit
           --gallery          show the gallery of interface controls instead of the game
           --demo             show the rendering demo scene instead of the game
           --placeholder      show the still placeholder scene instead of the game
+          --screen NAME      show one screen over the game for a look: MainMenu, Settings,
+                             Leave, Pause, Countdown (the pause screen counting down) or Shop
           --verbose          also print the log's info lines (analytics, loading) on the terminal
           --ads MODE         house adverts: ready (fill, the default), none (never fill),
                              fail (fill, but every show fails)
@@ -92,6 +100,7 @@ public static class CommandLine
                     case "--data-dir": o.DataDir = Next(); break;
                     case "--headless": o.Headless = true; break;
                     case "--screenshot": o.Screenshot = Next(); break;
+                    case "--tour": o.Tour = Next(); break;
                     case "--frames": o.Frames = NextInt(1); break;
                     case "--bench-frames": o.BenchFrames = NextInt(1); break;
                     case "--seed": o.Seed = NextInt(int.MinValue); o.SeedGiven = true; break;
@@ -106,6 +115,11 @@ public static class CommandLine
                     case "--gallery": o.Gallery = true; break;
                     case "--demo": o.Demo = true; break;
                     case "--placeholder": o.Placeholder = true; break;
+                    case "--screen":
+                        o.Screen = Next();
+                        if (Array.IndexOf(Game.ScreenPreview.Names, o.Screen) < 0)
+                            throw new ArgumentException($"--screen needs one of {string.Join(", ", Game.ScreenPreview.Names)}, not '{o.Screen}'");
+                        break;
                     case "--verbose": o.Verbose = true; break;
                     case "--ads":
                         var mode = Next();
@@ -138,6 +152,7 @@ public static class CommandLine
         if (o.AutoplayProfile is not null && o.Autoplay is null) return (null, "spellroll: --autoplay-profile needs --autoplay");
         if (o.BenchFrames is not null && o.Headless) return (null, "spellroll: --bench-frames needs the window (drop --headless)");
         if (o.Screenshot is not null && o.Headless) return (null, "spellroll: --screenshot needs the window (drop --headless)");
+        if (o.Tour is not null && o.Headless) return (null, "spellroll: --tour needs the window (drop --headless)");
         return (o, null);
     }
 }

@@ -35,7 +35,7 @@ public static class HeadlessRun
 
     private static int Autoplay(HeadlessHost host, int levels, AutoPlayerSettings settings)
     {
-        var player = new AutoPlayer(host.Runtime, settings, host.PressKey);
+        var player = new AutoPlayer(host.Runtime, settings, host.PressKey, host.Tap);
         int played = 0, won = 0;
         player.LevelEnded += r =>
         {
@@ -48,7 +48,8 @@ public static class HeadlessRun
         {
             var levelStart = host.Elapsed;
             var seen = 0;
-            while (played < levels)
+            // The last level ends when what it earned is stored: its coins credited, the next level loaded.
+            while (played < levels || player.IsSettling)
             {
                 player.BeforeFrame();
                 host.Step(FrameSeconds);

@@ -23,8 +23,24 @@ public static class Program
             Console.Error.WriteLine(problem);
             return 2;
         }
-        using var data = DataDirectory.Open(options.DataDir);
-        if (data is null) return 2;
-        return options.Headless ? HeadlessRun.Run(options, data) : WindowRun.Run(options, data);
+        // The tour plays on a record of its own, so a player's save is never touched by it.
+        var tourFolder = options.Tour is not null && options.DataDir is null ? Directory.CreateTempSubdirectory("spellroll-tour-").FullName : null;
+        try
+        {
+            using var data = DataDirectory.Open(tourFolder ?? options.DataDir);
+            if (data is null) return 2;
+            return options.Headless ? HeadlessRun.Run(options, data) : WindowRun.Run(options, data);
+        }
+        finally
+        {
+            if (tourFolder is not null) TryDelete(tourFolder);
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }

@@ -30,13 +30,35 @@ public static class WindowRun
         var canvases = new Raylib.Ui.CanvasDrawer();
         window.Plugins.Add(canvases);
         window.Overlays.Add(canvases);
-        return Raylib.WindowHost.Run(runtimeOptions, window, runtime =>
+        window.AfterFrame = StartupClock.Watch();
+        Game.ScreenTour? tour = null;
+        if (options.Tour is { } folder)
+        {
+            window.FrameShot = () => tour?.TakeShot() is { } name ? Path.Combine(folder, name + ".png") : null;
+            window.Finished = () => tour is { IsDone: true };
+        }
+        var code = Raylib.WindowHost.Run(runtimeOptions, window, runtime =>
         {
             // Loads finish in the background here, so a frame never waits for the disk; a screenshot
             // waits for them, so that its picture does not depend on the disk's speed either.
             ResourceSystem.Of(runtime).WaitOnPoll = options.Screenshot is not null;
             if (data.Warning is not null) runtime.Log.Warning(data.Warning);
-            Boot.Start(runtime, options);
+            if (options.Tour is not null)
+            {
+                // The tour keeps everything in its own folder; its adverts follow --ads, so the
+                // screens' fallbacks can be looked at too.
+                var platform = Platform.PlatformSettings.For(runtime);
+                platform.Ads = options.Ads;
+                Platform.PlatformServices.Install(runtime, platform);
+                tour = Game.ScreenTour.Build(runtime);
+            }
+            else Boot.Start(runtime, options);
         });
+        if (tour?.Problem is { } problem)
+        {
+            Console.Error.WriteLine("spellroll: tour: " + problem);
+            return 1;
+        }
+        return code;
     }
 }

@@ -19,7 +19,7 @@ public sealed class BadDataFolderTests
     /// <param name="Input">What is wrong, as the row's name.</param>
     /// <param name="Exit">Expected exit code.</param>
     /// <param name="Aside">What is kept aside: "file" (a prefs.json.corrupt-* holding the original), "record" (the original record under "_data.corrupt"), or "-".</param>
-    /// <param name="Loaded">What the run left stored: "level L, money M, skin S, bought T", "defaults", or "-".</param>
+    /// <param name="Loaded">What the run left stored: "level L, money M, skin S, bought T" (a fresh record is stored as the settings screen applies its switches at start-up), "defaults", or "-".</param>
     /// <param name="Line">A piece of the one line the player sees on stderr.</param>
     public sealed record Case(string Input, int Exit, string Aside, string Loaded, string Line)
     {
@@ -61,7 +61,7 @@ public sealed class BadDataFolderTests
             { Arrange = Write(Prefs(["level:3000000000"])) },
         new("record skinUnlock [1,0]", 0, "record", "level 7, money 2500, skin 0, bought 0", "\"skinUnlock\" holds [1,0]")
             { Arrange = Write(Prefs(["skinUnlock:[1,0]"])) },
-        new("not JSON at all", 0, "file", "defaults", "could not be read")
+        new("not JSON at all", 0, "file", "level 1, money 100, skin 0, bought 0", "could not be read")
             { Arrange = Write("{\"ints\":{\"SaveSkinBought1\":1,") },
 
         // Values out of range are brought back into it.
@@ -77,7 +77,7 @@ public sealed class BadDataFolderTests
             { Arrange = Write(Prefs(["totalSkin:9"])) },
 
         // Files and folders the game cannot use.
-        new("prefs.json unreadable (permission denied)", 0, "file", "defaults", "could not be read")
+        new("prefs.json unreadable (permission denied)", 0, "file", "level 1, money 100, skin 0, bought 0", "could not be read")
             { Arrange = dir => { Write(Prefs([]))(dir); File.SetUnixFileMode(Path.Combine(dir, "prefs.json"), UnixFileMode.None); }, Unprivileged = true },
         new("prefs.json unreadable in a read-only folder", 0, "-", "level 7, money 2500, skin 0, bought 0", "nor moved aside")
             {

@@ -3,15 +3,15 @@ namespace Spellroll.Raylib.Tests;
 public sealed class GameSceneScreenshotTests
 {
     [WindowFact]
-    public void The_game_starts_on_level_1_with_the_track_ahead_and_its_caption()
+    public void After_loading_the_menu_shows_its_Play_button_over_level_1_with_the_track_ahead()
     {
-        var img = GameProcess.Screenshot(60);
+        var img = GameProcess.Screenshot(300);
 
         // The track's slate grey runs up from the bottom of the view.
         var track = Pixels.Find(img, (r, g, b) => r is > 45 and < 130 && g is > 50 and < 135 && b > r && b - r < 40, y0: img.Height / 2);
-        Assert.True(track.Count > 40000, $"only {track.Count} track pixels");
-        // "Level 1" in white over the sky.
-        var caption = Pixels.Find(img, (r, g, b) => r >= 240 && g >= 240 && b >= 240, y0: img.Height / 4, y1: img.Height / 2);
-        Assert.True(caption.Count > 800, $"only {caption.Count} caption pixels");
+        Assert.True(track.Count > 20000, $"only {track.Count} track pixels");
+        // The menu's green Play button in the lower part of the window.
+        var play = Pixels.Find(img, (r, g, b) => r is > 30 and < 90 && g is > 180 and < 225 && b is > 100 and < 150, y0: img.Height * 2 / 3);
+        Assert.True(play.Count > 10000, $"only {play.Count} pixels of the Play button");
     }
 }

@@ -5,7 +5,11 @@ using System.Text.RegularExpressions;
 
 namespace Spellroll.Raylib.Tests;
 
-/// <summary>Clicks an interface button through the real window's pointer (xdotool under the virtual display).</summary>
+/// <summary>
+/// Clicks an interface button through the real window's pointer (xdotool under the virtual
+/// display); alone on the display, so no other test's window takes the click.
+/// </summary>
+[Collection(WholeDisplay.Name)]
 public partial class UiClickTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);

@@ -153,6 +153,16 @@ internal static class Art
         return r;
     }
 
+    /// <summary>A four-pointed twinkle with a soft halo (white, tinted by the image colour).</summary>
+    public static Raster Sparkle()
+    {
+        var r = new Raster(64, 64);
+        var c = new Vector2(32);
+        r.Fill(Sdf.Circle(c, 10), Palette.White.WithA(0.6f), soft: 20);
+        r.Fill(Sdf.Star(c, 30, 6, points: 4), Palette.White);
+        return r;
+    }
+
     /// <summary>A soft vertical background gradient (stretched over the screen).</summary>
     public static Raster Sky()
     {

@@ -43,6 +43,8 @@ internal static class Program
         Save(outDir, "frame_locked", Art.Frame(Palette.LockedFill, Palette.LockedLine, 6, glow: null), border: 64);
         Save(outDir, "highlight", Art.Highlight(), border: 72);
         Save(outDir, "glow", Art.Glow());
+        Save(outDir, "sparkle", Art.Sparkle());
+        for (var id = 0; id < 6; id++) Save(outDir, "skin_" + id, SkinArt.Skin(id));
         Save(outDir, "sky", Art.Sky());
 
         var icons = Icons.All();

@@ -8,6 +8,8 @@ public static class Screen
     public static int Width => S.Width;
     public static int Height => S.Height;
     public static int SleepTimeout { get => S.SleepTimeout; set => S.SleepTimeout = value; }
+    /// <summary>True while the window has the keyboard focus.</summary>
+    public static bool Focused => S.Focused;
     public static bool MultiTouchEnabled { get => S.MultiTouchEnabled; set => S.MultiTouchEnabled = value; }
     public static void SetResolution(int width, int height, bool fullScreen) => S.SetResolution(width, height, fullScreen);
 

@@ -35,6 +35,9 @@ public sealed class ScreenState
     /// <summary>Multi-touch switch; the desktop delivers a single pointer either way.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 
+    /// <summary>True while the window has the keyboard focus; hosts without a window stay focused.</summary>
+    public bool Focused { get; private set; } = true;
+
     /// <summary>Bumped whenever the render resolution changes.</summary>
     public int Version { get; private set; }
 
@@ -64,4 +67,7 @@ public sealed class ScreenState
         }
         Version++;
     }
+
+    /// <summary>Host: the window gained (true) or lost the keyboard focus.</summary>
+    public void ReportFocus(bool focused) => Focused = focused;
 }

@@ -10,4 +10,5 @@ public enum Key
     Space,
     Backspace,
     F11,
+    Pause,
 }

@@ -18,6 +18,13 @@ public sealed class Canvas : Component, IRuntimeHooks
     /// <summary>0 scales with the window's width, 1 with its height; values between blend the two.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// Scales so that the whole reference rectangle fits the window and the canvas grows along
+    /// the other axis (a portrait layout stays whole, centred, in a landscape window);
+    /// <see cref="MatchWidthOrHeight"/> is then not consulted.
+    /// </summary>
+    public bool Expand { get; set; }
+
     /// <summary>Higher orders draw above lower ones and take the pointer first.</summary>
     public int SortingOrder { get; set; }
 
@@ -30,6 +37,7 @@ public sealed class Canvas : Component, IRuntimeHooks
             var h = Math.Max(1, Runtime.Screen.NativeHeight);
             var rw = MathF.Max(1, ReferenceResolution.X);
             var rh = MathF.Max(1, ReferenceResolution.Y);
+            if (Expand) return MathF.Min(w / rw, h / rh);
             var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
             var log = (1 - m) * MathF.Log2(w / rw) + m * MathF.Log2(h / rh);
             return MathF.Pow(2, log);

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Engine.UI;
 
 namespace Spellroll.Game;
 
 /// <summary>
 /// Builds the game scene in code: the main camera with its rig, the sun, the game manager with
-/// its tuning values and looks, the parent of the levels, the screen manager and the captions,
-/// and registers the templates (ball, effects, stages). The start-up routine then loads the
-/// audio, the player record and the first level.
+/// its tuning values and looks, the parent of the levels, the interface canvas with the screen
+/// manager, and registers the templates (ball, effects, stages, screens). The screen manager's
+/// start-up routine then loads the screens, the audio, the player record and the first level.
 /// </summary>
 public static class GameScene
 {
@@ -19,15 +20,16 @@ public static class GameScene
     public static readonly Vector3 LoseRotation = new(20, -34, 0);
 
     /// <summary>Shop view: the ball seen close, from the front right.</summary>
-    public static readonly Vector3 ZoomRotation = new(18, -34, 0);
+    public static readonly Vector3 ZoomRotation = new(31, -34, 0);
 
-    /// <param name="startLevel">When set, stored as the current level before the first level loads.</param>
+    /// <param name="startLevel">When set, stored as the current level before the start-up routine loads the record.</param>
     public static void Build(Runtime runtime, int? startLevel = null)
     {
         ResourceSystem.Of(runtime);
         EffectTemplates.Register(runtime);
         BallTemplate.Register(runtime);
         StageTemplates.Register(runtime);
+        ScreenTemplates.Register(runtime);
         var art = runtime.Service<LevelArt>();
 
         RenderSettings.Current.Skybox = art.Skies[0];
@@ -75,21 +77,20 @@ public static class GameScene
             gm.speedIncrease = 0.6f;
             gm.maxSpeed = 20f;
 
+            // The portrait reference stays whole in any window; a wider window widens the canvas.
+            var canvas = new GameObject(runtime, "Canvas");
+            canvas.Transform.SetParent(root.Transform, false);
+            canvas.AddComponent<Canvas>().Expand = true;
+
             var ui = new GameObject(runtime, "UIManager");
             ui.Transform.SetParent(root.Transform, false);
-            ui.AddComponent<UIManager>();
-
-            var captions = new GameObject(runtime, "Captions");
-            captions.Transform.SetParent(camObject.Transform, false);
-            captions.AddComponent<PlainCaptions>();
+            ui.AddComponent<UIManager>().canvas = canvas.Transform;
 
             MonetisationParts.Build(runtime, root.Transform);
-
-            var boot = new GameObject(runtime, "Boot");
-            boot.Transform.SetParent(root.Transform, false);
-            boot.AddComponent<GameBoot>().startLevel = startLevel;
             return root;
         });
+        runtime.MakeCurrent();
+        if (startLevel is { } level) scene.GetComponentInChildren<GameManager>()!.Level = level;
         runtime.Attach(scene);
         SaveNoticeScreen.Build(runtime);
     }

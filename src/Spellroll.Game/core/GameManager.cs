@@ -24,6 +24,9 @@ public sealed partial class GameManager : SingletonService<GameManager>
     /// <summary>Horizontal field of view in degrees from which <see cref="baseFOV"/> is computed.</summary>
     public float height = 30;
 
+    /// <summary>Width over height of the portrait screen the views are made for.</summary>
+    public const float PortraitAspect = 1080f / 1920f;
+
     /// <summary>Vertical field of view of the camera at rest, in degrees.</summary>
     public float baseFOV;
 
@@ -104,6 +107,13 @@ public sealed partial class GameManager : SingletonService<GameManager>
         set { Data.money = value; Data.Save(); }
     }
 
+    /// <summary>True until the player has been shown how to play.</summary>
+    public bool Tutorial
+    {
+        get => Data.tutorial;
+        set { Data.tutorial = value; Data.Save(); }
+    }
+
     /// <summary>Kept in memory only; it reaches storage with the next save made by another setter.</summary>
     public int TutorialCount
     {
@@ -125,7 +135,10 @@ public sealed partial class GameManager : SingletonService<GameManager>
 
     protected override void Awake()
     {
-        baseFOV = CalcVertivalFOV(height, cam is not null ? cam.Aspect : Runtime.Screen.Aspect);
+        // A window wider than the portrait reference keeps the portrait's vertical view: the
+        // horizontal field alone would close in on the track until the ball left the bottom edge.
+        var aspect = cam is not null ? cam.Aspect : Runtime.Screen.Aspect;
+        baseFOV = CalcVertivalFOV(height, MathF.Min(aspect, PortraitAspect));
         camMove = cam?.GetComponent<CameraMovement>();
     }
 

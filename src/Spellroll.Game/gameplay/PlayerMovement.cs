@@ -89,7 +89,8 @@ public sealed partial class PlayerMovement : Component
             }
             return;
         }
-        if (!gm.IsGameplay) return;
+        // A held run (the pause screen) takes no letters: typing while paused must not grow or shrink the ball.
+        if (!gm.IsGameplay || Time.TimeScale == 0) return;
 
         if (rb is not null) rb.Velocity = new Vector3(0, 0, speed);
 
@@ -132,6 +133,12 @@ public sealed partial class PlayerMovement : Component
     /// <summary>Wears skin <paramref name="id"/>: its object, its trail (hidden) and a fresh neutral material.</summary>
     public void ChangeSkin(int id)
     {
+        if (id < 0 || id >= skins.Length)
+        {
+            // A hand-edited record can name a skin that does not exist; the ball keeps a plain look.
+            DevLog.LogError($"ball: there is no skin {id}; wearing skin 0");
+            id = 0;
+        }
         foreach (var s in skins) s.SetActive(false);
         var skin = skins[id];
         skin.SetActive(true);

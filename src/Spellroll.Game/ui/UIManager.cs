@@ -3,12 +3,12 @@ using Spellroll.Engine;
 namespace Spellroll.Game;
 
 /// <summary>
-/// The screen state machine. Every screen change goes through <see cref="UIState"/>, which applies
-/// the switch later, after a real-time delay, never inside the call. Until the screens exist the
-/// switch records the state, sets the game-time scale where play resumes or ends, and tells
-/// <see cref="StateApplied"/> listeners (the plain captions).
+/// Owns every screen and the screen state machine. The start-up routine (the other part of this
+/// class) loads the screens under <see cref="canvas"/>; from then on every screen change goes
+/// through <see cref="UIState"/>, which raises the input blocker at once and applies the switch
+/// after a real-time delay, never inside the call. Once per frame it watches the back key.
 /// </summary>
-public sealed class UIManager : SingletonService<UIManager>
+public sealed partial class UIManager : SingletonService<UIManager>
 {
     /// <summary>Parent under which every screen template is instantiated (set in the scene).</summary>
     public Transform? canvas;
@@ -30,8 +30,6 @@ public sealed class UIManager : SingletonService<UIManager>
 
     public UILoading? uiLoading;
     public UIMenu? uiMenu;
-
-    /// <summary>The gameplay screen; created with the manager when the scene provides none.</summary>
     public UIGameplay? uiGameplay;
     public UILeave? uiLeave;
     public UIWin? uiWin;
@@ -41,42 +39,153 @@ public sealed class UIManager : SingletonService<UIManager>
     public UIRevive? uiRevive;
     public UIShop? uiShop;
 
+    /// <summary>The pause screen, which lives inside the gameplay screen.</summary>
+    public UIPause? uiPause;
+
     /// <summary>The state of the last applied switch.</summary>
     public UISTATE currState = UISTATE.MENU;
 
+    /// <summary>True once the start-up routine's menu switch has applied: the menu takes input.</summary>
+    public bool IsLoaded { get; private set; }
+
     /// <summary>Raised after a switch has been applied, with its state.</summary>
     public event Action<UISTATE>? StateApplied;
-
-    protected override void Awake()
-    {
-        if (uiGameplay is not null) return;
-        var gameplay = new GameObject(Runtime, "Gameplay");
-        gameplay.Transform.SetParent(Transform, false);
-        uiGameplay = gameplay.AddComponent<UIGameplay>();
-    }
 
     /// <summary>Switches to <paramref name="state"/> after <paramref name="duration"/> seconds of real time.</summary>
     public void UIState(UISTATE state, float duration)
     {
         var env = GameManager.Instance?.environment;
         if (env is not null && env.IsAlive()) env.SetActive(true);
-        Chronos.WaitOnRealtimeSecond(() => Apply(state), duration);
+        Show(raycast);
+        AdsManager.Instance?.HideBanner();
+        Chronos.WaitOnRealtimeSecond(() => Switch(state), duration);
     }
 
-    private void Apply(UISTATE state)
+    private void Switch(UISTATE state)
     {
         switch (state)
         {
+            case UISTATE.MENU:
+                AdsManager.Instance?.ShowBanner();
+                uiMenu?.EnableUI();
+                Show(mainMenu);
+                Hide(loadingScreen);
+                Hide(leave);
+                Hide(gameplay);
+                Hide(settings);
+                Hide(shop);
+                Hide(win);
+                Hide(lose);
+                break;
+            case UISTATE.LEAVE:
+                Hide(mainMenu);
+                Show(leave);
+                break;
             case UISTATE.INGAME:
                 uiGameplay?.EnableUI();
+                AdsManager.Instance?.ShowBanner();
                 Time.TimeScale = 1;
+                Hide(win);
+                Hide(lose);
+                Hide(mainMenu);
+                Show(gameplay);
+                Hide(revive);
+                break;
+            case UISTATE.SETTINGS:
+                Show(settings);
                 break;
             case UISTATE.WIN:
-            case UISTATE.LOSE:
+                uiWin?.EnableUI();
                 Time.TimeScale = 1;
+                Hide(gameplay);
+                Show(win);
+                Hide(lose);
+                break;
+            case UISTATE.LOSE:
+                Show(lose);
+                uiLose?.EnableUI();
+                Time.TimeScale = 1;
+                Hide(gameplay);
+                Hide(revive);
+                Hide(win);
+                break;
+            case UISTATE.SHOP:
+                Hide(mainMenu);
+                Show(shop);
+                uiShop?.EnableUI();
+                break;
+            case UISTATE.REVIVE:
+                Hide(gameplay);
+                Show(revive);
+                uiRevive?.EnableUI();
                 break;
         }
         currState = state;
+        Hide(raycast);
+        if (state == UISTATE.MENU) IsLoaded = true;
         StateApplied?.Invoke(state);
     }
+
+    /// <summary>The transition that loads a level and ends in the main menu.</summary>
+    public void StartTransition(float delay, bool loadStage)
+    {
+        Show(transition);
+        uiTransition?.StartTransition(loadStage, delay);
+    }
+
+    /// <summary>The transition that reloads a level and goes straight into play.</summary>
+    public void StartTransition(bool retry, float delay)
+    {
+        Show(transition);
+        uiTransition?.StartTransition(delay, retry);
+    }
+
+    /// <summary>
+    /// Starts play: the in-game switch, the run, the music. <paramref name="act"/> is not
+    /// consulted. While the player has never seen the tutorial, the first call shows the tutorial
+    /// overlay instead and stores that it has been seen; the overlay's close calls this again.
+    /// </summary>
+    public void SetActiveTutorial(bool act)
+    {
+        _ = act;
+        var gm = GameManager.Instance!;
+        if (gm.Tutorial && tutorial is not null)
+        {
+            gm.Tutorial = false;
+            Hide(mainMenu);
+            Show(tutorial);
+            return;
+        }
+        UIState(UISTATE.INGAME, 0);
+        gm.IsGameplay = true;
+        AudioManager.Instance?.PlayBGM(true);
+    }
+
+    /// <summary>Raises (<paramref name="act"/> true) or lowers the input blocker directly.</summary>
+    public void RaycastTarget(bool act) => raycast?.SetActive(act);
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        // Until the menu is up, the key would open the leave screen over the loading screen.
+        if (!IsLoaded || raycast is null || raycast.ActiveInHierarchy) return;
+        if (tutorial is { ActiveSelf: true }) return;
+        switch (currState)
+        {
+            case UISTATE.MENU:
+                Vibration.Vibrate(25);
+                UIState(UISTATE.LEAVE, 0);
+                break;
+            case UISTATE.LEAVE:
+                uiLeave?.Cancel();
+                break;
+            case UISTATE.SETTINGS:
+                uiSettings?.Accept();
+                break;
+        }
+    }
+
+    private static void Show(GameObject? screen) => screen?.SetActive(true);
+
+    private static void Hide(GameObject? screen) => screen?.SetActive(false);
 }

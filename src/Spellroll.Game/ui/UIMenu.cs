@@ -1,12 +1,63 @@
+using System.Globalization;
 using Spellroll.Engine;
+using Spellroll.Engine.UI;
 
 namespace Spellroll.Game;
 
-/// <summary>The main menu.</summary>
+/// <summary>The main menu: the coin balance and the Play, Shop and Settings buttons. Enter presses Play.</summary>
 public sealed class UIMenu : Component
 {
-    /// <summary>Called by the screen manager when the screen's state is entered.</summary>
+    public Animator? anim;
+
+    /// <summary>The coin balance, as plain decimal text.</summary>
+    public Label? money;
+    public Button? settings;
+    public Button? play;
+    public Button? shop;
+
+    protected override void Awake()
+    {
+        anim = GetComponent<Animator>();
+        settings?.OnClick.AddListener(Setting);
+        play?.OnClick.AddListener(Play);
+        shop?.OnClick.AddListener(Shop);
+    }
+
+    /// <summary>On every switch to the menu: the water ambience and the balance.</summary>
     public void EnableUI()
     {
+        AudioManager.Instance?.PlayBGM(BGM.WATER, true);
+        if (money is not null) money.Text = GameManager.Instance!.Money.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void Update()
+    {
+        if (play is not null && Input.GetKeyDown(Key.Enter) && ScreenKit.TakesClick(play)) Play();
+    }
+
+    public void Play()
+    {
+        Feedback.Accept();
+        UIManager.Instance!.SetActiveTutorial(false);
+        AdsManager.Instance?.SendAnalytics("level_start", "level", GameManager.Instance!.Level.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void Shop()
+    {
+        Feedback.Accept();
+        GameManager.Instance!.camMove?.ZoomCamera(true);
+        UIManager.Instance!.UIState(UISTATE.SHOP, 0);
+    }
+
+    public void Setting()
+    {
+        Feedback.Accept();
+        UIManager.Instance!.UIState(UISTATE.SETTINGS, 0);
+    }
+
+    /// <summary>Called by the menu's opening animation when it has played.</summary>
+    public void AnimationDone()
+    {
+        if (anim is not null) anim.Enabled = false;
     }
 }

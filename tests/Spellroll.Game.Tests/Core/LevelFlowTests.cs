@@ -126,6 +126,8 @@ public sealed class LevelFlowTests : IDisposable
         GM.FinishGame(true, 0);
         host.RunFor(5);
         _game.Press(Key.Enter);
+        // The six coins land within 1.1 s of Continue.
+        host.RunFor(1.5);
 
         Assert.InRange(GM.Money, minMoney, int.MaxValue);
         Assert.Equal(levelAfter, GM.Level);

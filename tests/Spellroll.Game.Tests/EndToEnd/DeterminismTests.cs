@@ -14,7 +14,7 @@ public sealed class DeterminismTests
     {
         using var game = new GameFixture(contentRoot: GameFixture.ShippedContent, seed: seed);
         var host = game.Boot();
-        var bot = new AutoPlayer(host.Runtime, new AutoPlayerSettings { Accuracy = 0.8f, Seed = seed }, host.PressKey);
+        var bot = new AutoPlayer(host.Runtime, new AutoPlayerSettings { Accuracy = 0.8f, Seed = seed }, host.PressKey, host.Tap);
         var results = new List<AutoPlayResult>();
         var trace = new List<Sample>();
         bot.LevelEnded += results.Add;

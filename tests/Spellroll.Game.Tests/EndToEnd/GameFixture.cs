@@ -31,7 +31,7 @@ internal sealed class GameFixture : IDisposable
     public GameManager GM => GameManager.Instance!;
     public LevelController Level => GM.LevelController!;
     public PlayerMovement Ball => Level.playerMove!;
-    public PlainCaptions Captions => Host!.Runtime.FindObjectOfType<PlainCaptions>()!;
+    public UIManager UI => UIManager.Instance!;
 
     /// <summary>The game's own stage files, as built next to the tests.</summary>
     public static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
@@ -80,8 +80,16 @@ internal sealed class GameFixture : IDisposable
     public IEnumerable<(string Clip, float Pitch)> EffectsPlayed =>
         ((RecordingAudioBackend)AudioSystem.Of(Host!.Runtime).Backend).Plays.Where(p => p.OneShot).Select(p => (p.Clip.Name, p.Pitch));
 
-    /// <summary>Starts the game and runs until the first level is loaded and the menu state applied.</summary>
+    /// <summary>Starts the game and runs until the start-up routine has brought up the menu.</summary>
     public HeadlessHost Boot()
+    {
+        Start();
+        Assert.True(Host!.RunUntil(() => UIManager.Instance!.IsLoaded, 10), "the menu did not come up");
+        return Host;
+    }
+
+    /// <summary>Builds the game scene on a new host and returns before its first frame.</summary>
+    public HeadlessHost Start()
     {
         Host = new HeadlessHost(new RuntimeOptions
         {
@@ -94,7 +102,6 @@ internal sealed class GameFixture : IDisposable
         });
         _beforeBoot?.Invoke(Host);
         GameScene.Build(Host.Runtime, StartLevel);
-        Assert.True(Host.RunUntil(() => Captions.Shown == PlainCaptions.Caption.Ready, 10), "the first level did not load");
         return Host;
     }
 
@@ -112,6 +119,36 @@ internal sealed class GameFixture : IDisposable
     }
 
     public void Press(char letter, int frames = 1) => Press(Key.A + (char.ToUpperInvariant(letter) - 'A'), frames);
+
+    /// <summary>A pointer press and release on the centre of <paramref name="control"/>, then one more frame.</summary>
+    public void Tap(Component control)
+    {
+        Host!.Tap(control.GetComponent<Engine.UI.RectTransform>()!.ScreenCenter);
+        for (var i = 0; i < 3; i++) Host.Step();
+    }
+
+    /// <summary>Presses Play on the menu (closing the tutorial when it shows) and runs until the run is on.</summary>
+    public void EnterPlay()
+    {
+        Assert.True(Host!.RunUntil(() => ScreenKit.TakesClick(UI.uiMenu!.play!), 3), "Play cannot be pressed");
+        Tap(UI.uiMenu!.play!);
+        if (UI.tutorial!.ActiveSelf) Tap(UI.tutorial.GetComponent<UITutorial>()!.btnClose!);
+        Assert.True(Host.RunUntil(() => UI.currState == UISTATE.INGAME && UI.raycast is { ActiveSelf: false } && GM.IsGameplay, 3), "play did not start");
+    }
+
+    /// <summary>Puts up the gameplay screen without starting the run: the first letter key starts it.</summary>
+    public void ShowKeyboard()
+    {
+        UI.UIState(UISTATE.INGAME, 0);
+        Settle();
+    }
+
+    /// <summary>Runs until <paramref name="state"/> has applied and nothing holds the input (no switch pending, no transition).</summary>
+    public bool RunUntilShown(UISTATE state, double timeoutSeconds) =>
+        Host!.RunUntil(() => UI.currState == state && UI.raycast is { ActiveSelf: false } && UI.transition is { ActiveSelf: false }, timeoutSeconds);
+
+    /// <summary>Runs until the pending screen switch has applied (the input blocker is down again).</summary>
+    public void Settle() => Assert.True(Host!.RunUntil(() => UI.raycast is { ActiveSelf: false }, 3), "the screen switch did not apply");
 
     public IEnumerable<string> Log(LogLevel level) => Host!.Runtime.Log.TextsAt(level);
 

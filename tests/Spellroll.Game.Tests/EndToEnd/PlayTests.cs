@@ -2,12 +2,14 @@ using Spellroll.Engine;
 
 namespace Spellroll.Game.Tests.EndToEnd;
 
-/// <summary>Whole levels on the headless host, played through the keys.</summary>
+/// <summary>Whole levels on the headless host, played through the screens and the keys.</summary>
 public sealed class PlayTests : IDisposable
 {
     private readonly GameFixture _game = new(contentRoot: GameFixture.ShippedContent);
 
     public void Dispose() => _game.Dispose();
+
+    private UIManager UI => _game.UI;
 
     /// <summary>Types each wall's letter once the previous wall is smashed, like a quick player.</summary>
     private void PlayLevel()
@@ -23,70 +25,100 @@ public sealed class PlayTests : IDisposable
         }
     }
 
+    private void TypeWrongLetter() => _game.Press((char)('A' + (_game.Level.NextCharacter() + 1) % 26));
+
     [Fact]
-    public void Typing_level_1_wins_it_with_the_tower_bonus_and_stores_level_2()
+    public void Typing_level_1_wins_it_with_the_tower_bonus_and_Continue_credits_it_and_stores_level_2()
     {
-        var host = _game.Boot();
+        _game.Boot();
         var money = _game.GM.Money;
+        _game.EnterPlay();
         PlayLevel();
 
-        Assert.True(host.RunUntil(() => _game.Captions.Shown == PlainCaptions.Caption.Won, 30));
+        Assert.True(_game.RunUntilShown(UISTATE.WIN, 30));
+        Assert.True(UI.win!.ActiveSelf);
         var blocks = _game.GM.TempBlockDestroy;
         Assert.True(blocks > 0, "the grown ball broke no floor block");
         Assert.InRange(_game.GM.TempMoney, 50 + 25 * blocks, 99 + 25 * blocks);
         Assert.Contains("analytics: level_end level=1", _game.Log(LogLevel.Info));
-        Assert.True(host.RunUntil(() => _game.Captions.AcceptsKeys, 2));
         var reward = _game.GM.TempMoney;
 
-        _game.Press(Key.Enter);
-        Assert.True(host.RunUntil(() => _game.Captions.Shown == PlainCaptions.Caption.Ready, 5));
+        _game.Tap(UI.uiWin!.cont!);
+        Assert.True(_game.RunUntilShown(UISTATE.MENU, 5));
         Assert.Equal(money + reward, _game.GM.Money);
         Assert.Equal("Stage2", _game.Level.GameObject.Name);
 
         _game.Shutdown();
         _game.Boot();
         Assert.Equal(2, _game.GM.Level);
+        Assert.Equal(money + reward, _game.GM.Money);
     }
 
     [Fact]
-    public void A_wrong_letter_stops_the_ball_and_the_loss_shows_3_5_s_later()
+    public void A_wrong_letter_stops_the_ball_the_loss_shows_3_5_s_later_and_Continue_returns_to_the_same_level()
     {
         var host = _game.Boot();
-        var next = _game.Level.NextCharacter();
-        _game.Press((char)('A' + (next + 1) % 26));
+        var money = _game.GM.Money;
+        _game.EnterPlay();
+        TypeWrongLetter();
         Assert.True(host.RunUntil(() => _game.Ball.speed == 0, 20));
         var stoppedAt = host.Elapsed;
 
-        Assert.True(host.RunUntil(() => _game.Captions.Shown == PlainCaptions.Caption.Stopped, 5));
+        Assert.True(host.RunUntil(() => UI.currState == UISTATE.LOSE, 5));
         Assert.InRange(host.Elapsed - stoppedAt, 3.5, 3.6);
         Assert.Contains("analytics: level_fail level=1", _game.Log(LogLevel.Info));
 
-        _game.Press(Key.Enter);
-        Assert.True(host.RunUntil(() => _game.Captions.Shown == PlainCaptions.Caption.Ready, 5));
+        Assert.True(_game.RunUntilShown(UISTATE.LOSE, 1));
+        _game.Tap(UI.uiLose!.cont!);
+        Assert.True(_game.RunUntilShown(UISTATE.MENU, 5));
         Assert.Equal(1, _game.GM.Level);
+        Assert.Equal(money + 50, _game.GM.Money);
         Assert.Equal("Stage1", _game.Level.GameObject.Name);
     }
 
     [Fact]
-    public void Declining_the_revive_shows_the_loss_and_taking_it_costs_2500()
+    public void Retry_after_a_loss_goes_straight_back_into_the_same_level_and_the_next_loss_still_counts()
     {
         var host = _game.Boot();
-        _game.GM.Money = 5000;
-        _game.Press((char)('A' + (_game.Level.NextCharacter() + 1) % 26));
-        Assert.True(host.RunUntil(() => _game.Captions.Shown == PlainCaptions.Caption.Revive, 25));
+        _game.EnterPlay();
+        TypeWrongLetter();
+        Assert.True(_game.RunUntilShown(UISTATE.LOSE, 25));
 
-        _game.Press(Key.Y);
-        Assert.Equal(2500, _game.GM.Money);
-        Assert.True(_game.GM.IsRevive);
-        PlayLevel();
-        Assert.True(host.RunUntil(() => _game.Captions.Shown == PlainCaptions.Caption.Won, 30));
+        _game.Tap(UI.uiLose!.retry!);
+        Assert.True(_game.RunUntilShown(UISTATE.INGAME, 5));
+        Assert.True(host.RunUntil(() => _game.GM.IsGameplay, 1));
+        Assert.Equal(1, _game.GM.Level);
+        Assert.True(UI.uiGameplay!.IsKeyboardShown);
+        // Once from Play, once when the retry's cover has lifted.
+        Assert.Equal(2, _game.Log(LogLevel.Info).Count(l => l == "analytics: level_start level=1"));
+
+        TypeWrongLetter();
+        Assert.True(_game.RunUntilShown(UISTATE.LOSE, 25));
+        Assert.Equal(2, _game.Log(LogLevel.Info).Count(l => l == "analytics: level_fail level=1"));
     }
 
     [Fact]
-    public void The_perfect_automatic_player_wins_all_50_stages_and_clears_every_tower()
+    public void Taking_the_revive_costs_2500_and_the_level_can_still_be_won()
+    {
+        _game.Boot();
+        _game.GM.Money = 5000;
+        _game.EnterPlay();
+        TypeWrongLetter();
+        Assert.True(_game.RunUntilShown(UISTATE.REVIVE, 25));
+
+        _game.Tap(UI.uiRevive!.revive!);
+        Assert.Equal(2500, _game.GM.Money);
+        Assert.True(_game.GM.IsRevive);
+        Assert.True(_game.RunUntilShown(UISTATE.INGAME, 2));
+        PlayLevel();
+        Assert.True(_game.RunUntilShown(UISTATE.WIN, 30));
+    }
+
+    [Fact]
+    public void The_perfect_automatic_player_wins_all_50_stages_clears_every_tower_and_stops_once_the_last_reward_is_stored()
     {
         var host = _game.Boot();
-        var bot = new AutoPlayer(host.Runtime, AutoPlayerProfile.Perfect.Settings(3), host.PressKey);
+        var bot = new AutoPlayer(host.Runtime, AutoPlayerProfile.Perfect.Settings(3), host.PressKey, host.Tap);
         var results = new List<AutoPlayResult>();
         var uncleared = new List<int>();
         bot.LevelEnded += r =>
@@ -94,7 +126,7 @@ public sealed class PlayTests : IDisposable
             results.Add(r);
             if (!_game.Ball.isLastBlock) uncleared.Add(r.Level);
         };
-        while (results.Count < 50)
+        while (results.Count < 50 || bot.IsSettling)
         {
             bot.BeforeFrame();
             host.Step();
@@ -104,23 +136,27 @@ public sealed class PlayTests : IDisposable
         Assert.Equal(Enumerable.Range(1, 50), results.Select(r => r.Level));
         Assert.All(results, r => Assert.True(r.Won, $"level {r.Level} was lost"));
         Assert.Empty(uncleared);
-        Assert.True(host.RunUntil(() => _game.GM.Level == 51, 3));
+        Assert.Equal(51, _game.GM.Level);
+        Assert.Equal(100 + results.Sum(r => r.Coins), _game.GM.Money);
+        Assert.Equal(100 + results.Sum(r => r.Coins), UserData.FromJson(Prefs.GetString(UserData.Key)).money);
     }
 
     [Fact]
-    public void A_sloppy_automatic_player_loses_some_levels_and_replays_them()
+    public void A_sloppy_automatic_player_loses_some_levels_and_replays_them_through_Retry_and_Continue()
     {
         var host = _game.Boot();
-        var bot = new AutoPlayer(host.Runtime, new AutoPlayerSettings { Accuracy = 0.5f, ReactionSeconds = 1f, Seed = 5 }, host.PressKey);
+        var bot = new AutoPlayer(host.Runtime, new AutoPlayerSettings { Accuracy = 0.5f, ReactionSeconds = 0.9f, Seed = 5 }, host.PressKey, host.Tap);
         var results = new List<AutoPlayResult>();
         bot.LevelEnded += results.Add;
-        while (results.Count < 6)
+        // Two losses, so one is replayed through Retry and one through Continue, and the level after each.
+        while (results.Count(r => !r.Won) < 2 || results[^1].Won == false)
         {
             bot.BeforeFrame();
             host.Step();
+            Assert.True(results.Count < 20 && host.Elapsed < 20 * 120, $"the automatic player lost {results.Count(r => !r.Won)} of {results.Count} levels");
         }
-        Assert.Contains(results, r => !r.Won);
-        var firstLoss = results.First(r => !r.Won);
-        Assert.Equal(firstLoss.Level, results[results.IndexOf(firstLoss) + 1].Level);
+        for (var i = 0; i + 1 < results.Count; i++)
+            if (!results[i].Won) Assert.Equal(results[i].Level, results[i + 1].Level);
+        Assert.All(results.Where(r => !r.Won), r => Assert.Equal(50, r.Coins));
     }
 }

@@ -14,6 +14,7 @@ public sealed class LetterBallTests : IDisposable
         _game.WriteStage(1, "CAT", spacing: 30);
         _game.UseShippedEffects("Crash", "Finish_Cheer");
         _host = _game.Boot();
+        _game.ShowKeyboard();
     }
 
     public void Dispose() => _game.Dispose();
@@ -170,7 +171,7 @@ public sealed class LetterBallTests : IDisposable
         Assert.True(_host.RunUntil(() => Ball.speed == 0, 10));
         Assert.Same(_game.Level.walls[0], Ball.currWall);
         Assert.False(_game.Level.walls[0].isShatter);
-        Assert.Equal(1, UIManager.Instance!.uiGameplay!.HideCount);
+        Assert.False(UIManager.Instance!.uiGameplay!.IsKeyboardShown);
     }
 
     [Theory]

@@ -30,18 +30,29 @@ public sealed class WallStopTests : IDisposable
         return true;
     }
 
+    /// <summary>A fresh level on the gameplay screen, its ball waiting for the first key.</summary>
+    private bool ReadyToStart()
+    {
+        var ui = _game.UI;
+        var gm = _game.GM;
+        return ui.currState == UISTATE.INGAME && ui.raycast is { ActiveSelf: false } && ui.uiGameplay!.IsKeyboardShown
+            && gm.LevelController?.playerMove is { } ball && ball.IsAlive() && ball.speed > 0 && !gm.IsGameplay
+            && gm.IFinishGame is not { IsDone: false };
+    }
+
     [Fact]
     public void A_thousand_stops_under_uneven_frames_never_break_the_physics()
     {
         const int stops = 1000;
         _game.Boot();
+        _game.ShowKeyboard();
         var throws = new List<string>();
         var fastestSpin = 0f;
         for (var i = 0; i < stops; i++)
         {
             try
             {
-                Assert.True(RunUnevenUntil(() => _game.Captions.CanStart, 10), $"stop {i}: the level did not get ready");
+                Assert.True(RunUnevenUntil(ReadyToStart, 10), $"stop {i}: the level did not get ready");
                 var ball = _game.Ball;
                 // Starting a few units short of the first wall keeps each stop short and varies
                 // how deep into the wall the last step before the stop carries the ball.
@@ -50,15 +61,18 @@ public sealed class WallStopTests : IDisposable
                 // Any letter but the wall's: a base-size ball that the wall stops.
                 _game.Press((char)('A' + (_game.Level.NextCharacter() + 1) % 26), frames: 0);
                 Assert.True(RunUnevenUntil(() => ball.currWall is not null, 5), $"stop {i}: the wall did not stop the ball");
-                Assert.True(RunUnevenUntil(() => _game.Captions.AcceptsKeys, 10,
+                Assert.True(RunUnevenUntil(() => _game.UI.currState == UISTATE.LOSE, 10,
                     () => fastestSpin = MathF.Max(fastestSpin, ball.rb!.AngularVelocity.Length())), $"stop {i}: the loss was not shown");
-                _game.Press(Key.Enter, frames: 0);
+                // The same level again, as Retry has it, without waiting for the lose screen's reward.
+                _game.GM.StartRoutine(_game.GM.LoadLevel(false));
+                _game.UI.UIState(UISTATE.INGAME, 0);
             }
             catch (Exception e) when (e is not Xunit.Sdk.XunitException)
             {
                 throws.Add($"stop {i}: {e.GetType().Name}: {e.Message}");
                 _game.Shutdown();
                 _game.Boot();
+                _game.ShowKeyboard();
             }
         }
 

@@ -68,10 +68,11 @@ public sealed class AdvertFlowTests : IDisposable
     public void Keys_pressed_under_a_full_screen_advert_reach_nothing_beneath_it()
     {
         var host = Boot(AdsMode.Ready);
+        _game!.ShowKeyboard();
         AdsManager.Instance!.ShowRewardedVideo(null, null, 1);
         host.Step();
         host.Step();
-        var letter = (char)('A' + _game!.Level.NextCharacter());
+        var letter = (char)('A' + _game.Level.NextCharacter());
         _game.Press(letter, frames: 2);
         Assert.False(_game.GM.IsGameplay);
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Spellroll.Engine;
 using Spellroll.Game.Tests.EndToEnd;
 using Spellroll.Platform;
 
@@ -34,6 +33,7 @@ public sealed class LevelAnalyticsTests : IDisposable
     public void A_win_sends_start_then_end_with_the_level_just_won()
     {
         var host = _game.Boot();
+        _game.EnterPlay();
         var level = _game.Level;
         _game.Press((char)('A' + level.NextCharacter()));
         while (level.walls.Any(w => !w.isShatter) && _game.Ball.speed > 0)
@@ -42,7 +42,7 @@ public sealed class LevelAnalyticsTests : IDisposable
             if (_game.Ball.lastPressedKeyID != next) _game.Press((char)('A' + next));
             host.Step();
         }
-        Assert.True(host.RunUntil(() => _game.Captions.Shown == PlainCaptions.Caption.Won, 30));
+        Assert.True(host.RunUntil(() => _game.UI.currState == UISTATE.WIN, 30));
         host.RunFor(1.1);
 
         Assert.Equal(["level_start 1", "level_end 1"], Events());
@@ -54,13 +54,15 @@ public sealed class LevelAnalyticsTests : IDisposable
     {
         var host = _game.Boot();
         _game.GM.Money = 3000;
+        _game.EnterPlay();
         StopAtTheNextWall();
-        Assert.True(host.RunUntil(() => _game.Captions.Shown == PlainCaptions.Caption.Revive, 5));
+        Assert.True(_game.RunUntilShown(UISTATE.REVIVE, 5));
         Assert.Equal(["level_start 1"], Events());
 
-        _game.Press(Key.Y, frames: 2);
+        _game.Tap(_game.UI.uiRevive!.revive!);
+        Assert.True(_game.RunUntilShown(UISTATE.INGAME, 2));
         StopAtTheNextWall();
-        Assert.True(host.RunUntil(() => _game.Captions.Shown == PlainCaptions.Caption.Stopped, 5));
+        Assert.True(host.RunUntil(() => _game.UI.currState == UISTATE.LOSE, 5));
         host.RunFor(1);
 
         Assert.Equal(["level_start 1", "level_fail 1"], Events());

@@ -11,8 +11,10 @@ public sealed class HttpRemoteConfigTests : IDisposable
 
     public void Dispose() => _server.Dispose();
 
-    private HttpRemoteConfig Client(string? url = null, string? file = null) =>
-        new(url ?? _server.Url, file, w => { lock (_warnings) _warnings.Add(w); }) { FetchTimeout = TimeSpan.FromSeconds(1) };
+    // Answers that should arrive get a timeout a busy machine cannot run past; only the hanging
+    // server's test needs a short one.
+    private HttpRemoteConfig Client(string? url = null, string? file = null, int timeoutSeconds = 8) =>
+        new(url ?? _server.Url, file, w => { lock (_warnings) _warnings.Add(w); }) { FetchTimeout = TimeSpan.FromSeconds(timeoutSeconds) };
 
     private static async Task<bool> Fetch(IRemoteConfig c)
     {
@@ -99,7 +101,7 @@ public sealed class HttpRemoteConfigTests : IDisposable
     public async Task A_server_that_never_answers_fails_after_the_timeout_and_the_call_itself_returns_at_once()
     {
         _server.Answer = () => null;
-        using var c = Client();
+        using var c = Client(timeoutSeconds: 1);
 
         var fetch = c.FetchAsync(TimeSpan.Zero);
         Assert.False(fetch.IsCompleted);   // the caller goes on while the server hangs

@@ -1,16 +1,46 @@
+using System.Numerics;
 using Spellroll.Engine;
 using Spellroll.Engine.UI;
+using static Spellroll.Game.ScreenKit;
 
 namespace Spellroll.Game;
 
-/// <summary>Builds the "Leave" screen template: a full-canvas rectangle carrying its `UILeave`.</summary>
+/// <summary>
+/// Builds the "Leave" screen template: a dimmed backdrop and a panel asking whether to quit, with
+/// Cancel (the main button, with its Enter hint) and Quit side by side.
+/// </summary>
 public static class LeaveScreen
 {
+    private static readonly Color Red = Color.FromHex("#FF5A5F");
+
     public static GameObject Build(Runtime runtime)
     {
         var root = new GameObject(runtime, "Leave").AddComponent<RectTransform>();
         root.Stretch();
-        root.GameObject.AddComponent<UILeave>();
+        var leave = root.GameObject.AddComponent<UILeave>();
+
+        Backdrop(root.Transform, 0.55f);
+        var panel = Panel(root.Transform, "Panel", Vector2.Zero, new Vector2(880, 640)).Transform;
+        Icon(panel, "icon_flag", new Vector2(0, 200), 130, Orange);
+        var title = Text(panel, "Title", "Leave the game?", 76, Ink);
+        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(780, 110));
+        var body = Text(panel, "Body", "Your coins and level are kept.", 44, Muted);
+        body.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -335), new Vector2(780, 70));
+
+        leave.cancel = MakeButton(panel, "Cancel", "Cancel", Green, new Vector2(-195, -480), new Vector2(360, 160), 60);
+        KeyHint(leave.cancel, "Enter");
+        leave.confirm = MakeButton(panel, "Confirm", "Quit", Red, new Vector2(195, -480), new Vector2(360, 160), 60);
+
+        var anim = root.GameObject.AddComponent<Animator>();
+        anim.AddState("Open", new AnimationClip(0.3f)
+            .Fade(0, 1, 0, 0.2f, AnimationCurve.Linear, "Backdrop")
+            .Scale(0.7f, 1f, 0, 0.3f, AnimationCurve.OutBack, "Panel")
+            .Fade(0, 1, 0, 0.15f, AnimationCurve.Linear, "Panel")
+            .AtEnd(nameof(UILeave.AnimationDone)));
+        anim.AddState("Close", new AnimationClip(0.3f)
+            .Scale(1f, 0f, 0, 0.25f, AnimationCurve.EaseIn, "Panel")
+            .Fade(1, 0, 0.05f, 0.25f, AnimationCurve.Linear, "Panel")
+            .Fade(1, 0, 0, 0.3f, AnimationCurve.Linear, "Backdrop"));
         return root.GameObject;
     }
 }

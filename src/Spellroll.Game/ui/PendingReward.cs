@@ -1,0 +1,56 @@
+using Spellroll.Engine;
+
+namespace Spellroll.Game;
+
+/// <summary>
+/// The reward an end screen shows until a button takes it: one per opening. If the game is closed
+/// normally while it is still on offer, the plain reward (<see cref="GameManager.TempMoney"/>, no
+/// advert multiplier) is credited before the process ends.
+/// </summary>
+public sealed class PendingReward
+{
+    private Runtime? _hooked;
+
+    /// <summary>True from <see cref="Offer"/> until <see cref="Take"/> or the credit on closing.</summary>
+    public bool IsOffered { get; private set; }
+
+    /// <summary>Puts the reward on offer (the screen opened).</summary>
+    public void Offer()
+    {
+        IsOffered = true;
+        Hook(Runtime.Current);
+    }
+
+    /// <summary>Takes the reward for a button: true the first time after <see cref="Offer"/>, false after.</summary>
+    public bool Take()
+    {
+        if (!IsOffered) return false;
+        IsOffered = false;
+        Hook(null);
+        return true;
+    }
+
+    /// <summary>The screen was hidden: nothing is credited on closing any more.</summary>
+    public void Withdraw()
+    {
+        IsOffered = false;
+        Hook(null);
+    }
+
+    private void Hook(Runtime? runtime)
+    {
+        if (_hooked == runtime) return;
+        if (_hooked is not null) _hooked.Quitting -= CreditOnQuit;
+        _hooked = runtime;
+        if (runtime is not null) runtime.Quitting += CreditOnQuit;
+    }
+
+    private void CreditOnQuit()
+    {
+        _hooked = null;
+        if (!IsOffered) return;
+        IsOffered = false;
+        var gm = GameManager.ApplicationIsQuitting ? null : GameManager.Instance;
+        gm?.AddMoney(gm.TempMoney);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+using Spellroll.Engine;
+using Spellroll.Engine.UI;
+
+namespace Spellroll.Game;
+
+/// <summary>
+/// What the win and lose screens share: the reward and balance labels, the six flying coins, one
+/// reward per opening (credited on closing the game if no button took it), and Enter answering
+/// Continue.
+/// </summary>
+public abstract class RewardScreen : Component
+{
+    /// <summary>The reward, as a coin icon and the amount.</summary>
+    public Label? reward;
+    public Label? playerCoin;
+    public Button? cont;
+
+    /// <summary>Coins each of the first five flying coins adds.</summary>
+    public int temp;
+
+    /// <summary>The exact balance the sixth coin sets.</summary>
+    public int tempTotalCoin;
+
+    /// <summary>The six flying coins.</summary>
+    public RectTransform[] getCoin = [];
+
+    /// <summary>The coin icon beside the balance, where the coins fly to.</summary>
+    public GameObject? coinObj;
+
+    private readonly PendingReward _offer = new();
+
+    /// <summary>True from the opening until a path takes the reward.</summary>
+    protected bool RewardOffered => _offer.IsOffered;
+
+    /// <summary>Takes the plain reward and leads on.</summary>
+    public abstract void Continue();
+
+    /// <summary>Raises the input blocker and flies the coins in, crediting <see cref="temp"/> per coin and <see cref="tempTotalCoin"/> at the last.</summary>
+    public void GetMoneyAnimation()
+    {
+        UIManager.Instance?.RaycastTarget(true);
+        CoinFlyIn.Credit(getCoin, coinObj?.Transform ?? Transform, temp, tempTotalCoin, playerCoin);
+    }
+
+    /// <summary>Shows <paramref name="amount"/> with icon <paramref name="sprite"/> and the balance, and puts the reward on offer.</summary>
+    protected void OfferReward(int sprite, int amount)
+    {
+        SetReward(sprite, amount);
+        var gm = GameManager.Instance;
+        if (playerCoin is not null && gm is not null) playerCoin.Text = gm.Money.ToString(CultureInfo.InvariantCulture);
+        _offer.Offer();
+    }
+
+    /// <summary>
+    /// Takes this opening's reward as <paramref name="amount"/>: the label, five equal coins and
+    /// the exact total with the sixth, the fly-in. False (and nothing done) once it has been taken.
+    /// </summary>
+    protected bool TakeReward(int sprite, int amount)
+    {
+        if (!_offer.Take()) return false;
+        SetReward(sprite, amount);
+        temp = amount / 6;
+        tempTotalCoin = GameManager.AddSaturating(GameManager.Instance!.Money, amount);
+        GetMoneyAnimation();
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (cont is not null && Input.GetKeyDown(Key.Enter) && ScreenKit.TakesClick(cont)) Continue();
+    }
+
+    protected override void OnDisable() => _offer.Withdraw();
+
+    private void SetReward(int sprite, int amount)
+    {
+        if (reward is not null)
+            reward.Text = "<sprite=" + sprite.ToString(CultureInfo.InvariantCulture) + "> " + amount.ToString(CultureInfo.InvariantCulture);
+    }
+}
