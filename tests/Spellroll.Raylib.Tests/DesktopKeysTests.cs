@@ -23,7 +23,7 @@ public sealed class DesktopKeysTests : IDisposable
             else if (!File.Exists("/usr/bin/xdotool") || !File.Exists("/usr/bin/setxkbmap"))
                 Skip = "xdotool or setxkbmap is not installed (scripts/setup.sh installs xdotool and x11-xkb-utils)";
             else if (!DisplayTakesLayouts.Value)
-                Skip = "this X display does not take keyboard layouts (after setxkbmap -layout fr it still reports us); TypedLetterTests check the layouts headless";
+                Skip = "this X display does not keep a keyboard layout (an X server that resets when its last client leaves drops it: run Xvfb with -noreset, as scripts/test.sh does); TypedLetterTests check the layouts headless";
         }
     }
 
