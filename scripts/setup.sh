@@ -3,7 +3,7 @@
 # Safe to run again: it does nothing once everything is there.
 set -euo pipefail
 
-packages=(xvfb xauth xdotool pulseaudio pulseaudio-utils fonts-dejavu-core libgl1-mesa-dri libgl1 libglx-mesa0
+packages=(xvfb xauth xdotool x11-xkb-utils xkb-data pulseaudio pulseaudio-utils fonts-dejavu-core libgl1-mesa-dri libgl1 libglx-mesa0
           libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 libasound2 sox imagemagick)
 missing=()
 for p in "${packages[@]}"; do

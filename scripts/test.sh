@@ -36,7 +36,7 @@ dotnet build Spellroll.sln -c Release -warnaserror -nologo -v q
 status=0
 # Our result files come last so they land in our own folder whatever else is asked for; the
 # closing line sums them rather than the console text, whose shape the caller's options change.
-xvfb-run -a -s "-screen 0 1280x1024x24" \
+xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" \
   dotnet test Spellroll.sln -c Release --no-build -nologo -v q "$@" \
     --logger "trx" --results-directory "$work/results" || status=$?
 

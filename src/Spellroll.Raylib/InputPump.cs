@@ -9,24 +9,47 @@ internal sealed class InputPump
 {
     private readonly List<(KeyboardKey Native, Key Key)> _held = new();
 
-    /// <summary>True when F11 went down this frame (the host toggles full screen).</summary>
+    /// <summary>True when F11 or Alt+Enter went down this frame (the host toggles full screen).</summary>
     public bool FullscreenToggled { get; private set; }
+
+    /// <summary>True when F12 went down this frame (the host saves a screenshot).</summary>
+    public bool ScreenshotRequested { get; private set; }
 
     public void Poll(InputState input)
     {
         FullscreenToggled = false;
+        ScreenshotRequested = false;
         // The pressed-key queue keeps every press since the last frame, so a tap shorter than a
         // frame is still seen (IsKeyPressed compares two snapshots and can miss it).
         int code;
+        // Alt counts as held when it is down now or went down earlier in this frame's queue: a
+        // quick Alt+Enter can be pressed and released between two frames.
+        var alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
         while ((code = Rl.GetKeyPressed()) != 0)
         {
             var native = (KeyboardKey)code;
+            if (native is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) alt = true;
+            // The window's own keys: Alt+Enter is full screen, not Enter for the game.
+            if (native is KeyboardKey.Enter or KeyboardKey.KpEnter && alt)
+            {
+                FullscreenToggled = true;
+                continue;
+            }
+            if (native == KeyboardKey.F12)
+            {
+                ScreenshotRequested = true;
+                continue;
+            }
             var key = Map(native);
             if (key == Key.None) continue;
             input.KeyDown(key);
             if (key == Key.F11) FullscreenToggled = true;
             if (!IsHeld(native)) _held.Add((native, key));
         }
+        // Characters come after the keyboard layout: on any layout the key marked A types 'a'.
+        int ch;
+        while ((ch = Rl.GetCharPressed()) != 0)
+            if (ch <= char.MaxValue) input.CharacterTyped((char)ch);
         for (var i = _held.Count - 1; i >= 0; i--)
         {
             if (Rl.IsKeyDown(_held[i].Native)) continue;

@@ -32,6 +32,9 @@ public static class WindowHost
         options.ScreenWidth = window.Width;
         options.ScreenHeight = window.Height;
         using var runtime = new Runtime(options);
+        var restored = window.RestorePlacement && WindowPlacement.Restore(runtime.Store, window);
+        // The game boots before the first frame reports the window: give it the restored size now.
+        if (restored) runtime.Screen.ReportWindowSize(window.Width, window.Height);
         NativeLog.Attach(runtime.Log);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(window.Width, window.Height, window.Title);
@@ -45,6 +48,7 @@ public static class WindowHost
         // Escape is the game's back key, never a way out.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
+        if (restored) WindowPlacement.RestorePosition(runtime.Store);
         if (window.Fullscreen) Rl.ToggleBorderlessWindowed();
 
         HostFonts.Load(runtime, fonts);
@@ -65,7 +69,15 @@ public static class WindowHost
                 }
             }
             boot(runtime);
-            return Loop(runtime, window, scene);
+            var placement = new WindowPlacement(runtime.Store, runtime.Log, window.RememberPlacement);
+            try
+            {
+                return Loop(runtime, window, scene, placement);
+            }
+            finally
+            {
+                placement.Remember();
+            }
         }
         finally
         {
@@ -81,9 +93,10 @@ public static class WindowHost
         }
     }
 
-    private static int Loop(Runtime runtime, WindowOptions window, SceneRenderer scene)
+    private static int Loop(Runtime runtime, WindowOptions window, SceneRenderer scene, WindowPlacement placement)
     {
         var input = new InputPump();
+        var screenshots = window.ScreenshotFolder is { } folder ? new ScreenshotKey(folder, runtime.Log) : null;
         var guard = new FrameGuard(runtime.Log, "window");
         var overlays = new OverlayList(window.Overlays, runtime.Log);
         var appliedFps = int.MinValue;
@@ -106,6 +119,7 @@ public static class WindowHost
                 Rl.ToggleBorderlessWindowed();
                 runtime.Log.Info("window: full screen " + (Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off"));
             }
+            placement.Track();
             var width = Rl.GetScreenWidth();
             var height = Rl.GetScreenHeight();
             runtime.Screen.ReportWindowSize(width, height);
@@ -127,6 +141,8 @@ public static class WindowHost
                 return ok ? 0 : 1;
             }
             if (window.FrameShot?.Invoke() is { } shot && !Screenshot.Save(shot, runtime.Log)) shotFailed = true;
+            if (input.ScreenshotRequested) screenshots?.Take();
+            screenshots?.Draw(width, height);
             Rl.EndDrawing();
             window.AfterFrame?.Invoke(runtime);
             if (window.Finished?.Invoke() == true) return shotFailed ? 1 : 0;

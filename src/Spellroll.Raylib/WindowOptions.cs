@@ -8,9 +8,18 @@ public sealed class WindowOptions
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
 
-    /// <summary>Start in borderless full screen (F11 toggles it at any time).</summary>
+    /// <summary>Start in borderless full screen (F11 and Alt+Enter toggle it at any time).</summary>
     public bool Fullscreen { get; set; }
     public string Title { get; set; } = "Spellroll";
+
+    /// <summary>Where F12 saves screenshots (created when needed); null: F12 does nothing.</summary>
+    public string? ScreenshotFolder { get; set; }
+
+    /// <summary>Open at the size, position and full-screen state stored by an earlier launch, when one is stored.</summary>
+    public bool RestorePlacement { get; set; }
+
+    /// <summary>Store the window's size, position and full-screen state when it closes.</summary>
+    public bool RememberPlacement { get; set; }
 
     /// <summary>Save a PNG here after <see cref="ScreenshotFrames"/> frames and exit.</summary>
     public string? ScreenshotPath { get; set; }

@@ -25,7 +25,12 @@ public static class WindowRun
             // A screenshot shows the scene after so many frames, not after however long they took.
             FixedFrameSeconds = options.Screenshot is null ? null : 1f / 60,
             BenchFrames = options.BenchFrames,
+            ScreenshotFolder = Path.Combine(data.Folder, "screenshots"),
         };
+        // Runs that script the window (a screenshot, a benchmark, the tour) leave no placement; only
+        // a screenshot takes the stored one, and a size or full screen on the command line wins.
+        window.RememberPlacement = options.Screenshot is null && options.BenchFrames is null && options.Tour is null;
+        window.RestorePlacement = options.BenchFrames is null && options.Tour is null && options.Windowed is null && !options.Fullscreen;
         window.Plugins.Add(new Raylib.Audio.RaylibAudio());
         var canvases = new Raylib.Ui.CanvasDrawer();
         window.Plugins.Add(canvases);
@@ -44,7 +49,15 @@ public static class WindowRun
             ResourceSystem.Of(runtime).WaitOnPoll = options.Screenshot is not null;
             ResourceSystem.Of(runtime).FirstPollWaitMilliseconds = 4;
             if (data.Warning is not null) runtime.Log.Warning(data.Warning);
-            if (options.Tour is not null) tour = Game.ScreenTour.Build(runtime);
+            if (options.Tour is not null)
+            {
+                // The tour keeps everything in its own folder; its adverts follow --ads, so the
+                // screens' fallbacks can be looked at too.
+                var platform = Platform.PlatformSettings.For(runtime);
+                platform.Ads = options.Ads;
+                Platform.PlatformServices.Install(runtime, platform);
+                tour = Game.ScreenTour.Build(runtime);
+            }
             else Boot.Start(runtime, options);
         });
         if (tour?.Problem is { } problem)

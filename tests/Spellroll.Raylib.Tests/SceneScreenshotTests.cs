@@ -53,6 +53,14 @@ public sealed class SceneScreenshotTests(DemoShot demo) : IClassFixture<DemoShot
     }
 
     [WindowFact]
+    public void Demo_letter_behind_a_wall_is_hidden_by_it()
+    {
+        var img = demo.Image;
+        var hidden = Pixels.Find(img, Pixels.Near("#7A00FF", 40));
+        Assert.True(hidden.Count == 0, $"{hidden.Count} pixels of the letter behind the wall show through it, at {hidden.Box}");
+    }
+
+    [WindowFact]
     public void A_screenshot_after_the_same_frames_is_the_same_picture_however_fast_the_frames_ran()
     {
         // The demo moves (a spinning ball, confetti, smoke): two runs agree only if the picture

@@ -17,6 +17,23 @@ internal static class GameEffects
     }
 
     /// <summary>
+    /// A letter that is not the next wall's: a soft, muted falling pair, short enough to sound on
+    /// every key of fast typing and quieter than the effects round it, so it tells without scolding.
+    /// </summary>
+    public static double[] Miss(Noise noise)
+    {
+        var b = Buffer(0.16);
+        Add(b, 0.0, Tone(0.07, Hz("D4"), Voices.Mellow, Percussive(0.004, 0.03)), 0.8);
+        Add(b, 0.055, Tone(0.105, Voices.Glide(Hz("A3"), Hz("G3"), 0.05), Voices.Mellow, Percussive(0.004, 0.045)));
+        Add(b, 0.0, Voices.NoiseBurst(noise, 0.02, Biquad.LowPass(900), Percussive(0.001, 0.006)), 0.15);
+        Biquad.LowPass(1800).Run(b);
+        return Mastering.Effect(b, fadeInSeconds: 0.002, fadeOutSeconds: 0.03, peakDb: MissPeakDb);
+    }
+
+    /// <summary>The miss cue peaks lower than the other effects: it comes with every wrong key.</summary>
+    public const double MissPeakDb = -7.0;
+
+    /// <summary>
     /// A wall smashed to pieces: a saturated transient and low thump, a noise body, then shards and
     /// grit falling away. Everything sits below 8.5 kHz because the game plays this up to 2.2× (and
     /// beyond) faster, which moves that content towards the top of the audible range.

@@ -28,6 +28,7 @@ var root = args[0];
     ("Finish_Cheer", GameEffects.FinishCheer),
     ("Random", UiEffects.Random),
     ("GetSkin", GameEffects.GetSkin),
+    ("Miss", GameEffects.Miss),
 ];
 
 // Each sound draws from its own stream, so reworking one sound leaves the others byte-identical.

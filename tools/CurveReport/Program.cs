@@ -98,7 +98,7 @@ public static class Program
             try
             {
                 int i;
-                while (failure is null && (i = Interlocked.Increment(ref next)) < batches.Count)
+                while (Volatile.Read(ref failure) is null && (i = Interlocked.Increment(ref next)) < batches.Count)
                 {
                     var (stage, p, firstRun, runs) = batches[i];
                     var profile = options.Profiles[p];
@@ -117,7 +117,7 @@ public static class Program
             }
             catch (Exception e)
             {
-                failure ??= e;
+                Interlocked.CompareExchange(ref failure, e, null);
             }
         }, maxStackSize: 16 << 20)).ToList();
         foreach (var w in workers) w.Start();

@@ -11,6 +11,7 @@ public sealed class HeadlessHost : IDisposable
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private readonly List<Key> _pendingKeys = new();
+    private readonly List<char> _pendingCharacters = new();
     private readonly List<(bool down, Vector2 at)> _pendingPointer = new();
 
     public HeadlessHost(RuntimeOptions? options = null)
@@ -30,6 +31,8 @@ public sealed class HeadlessHost : IDisposable
         Runtime.MakeCurrent();
         foreach (var k in _pendingKeys) Runtime.Input.KeyDown(k);
         _pendingKeys.Clear();
+        foreach (var c in _pendingCharacters) Runtime.Input.CharacterTyped(c);
+        _pendingCharacters.Clear();
         // One pointer transition per frame, so a tap is a press frame and a release frame.
         if (_pendingPointer.Count > 0)
         {
@@ -64,6 +67,12 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The key goes down in the next frame.</summary>
     public void PressKey(Key key) => _pendingKeys.Add(key);
+
+    /// <summary>
+    /// The keyboard types <paramref name="c"/> in the next frame, as a window does after its layout:
+    /// give the key code too (<see cref="PressKey"/>) to act out a key whose position and marking differ.
+    /// </summary>
+    public void TypeCharacter(char c) => _pendingCharacters.Add(c);
 
     /// <summary>The pointer goes down at a screen point (pixels, top left origin) in the next frame.</summary>
     public void PointerDown(Vector2 at) => _pendingPointer.Add((true, at));

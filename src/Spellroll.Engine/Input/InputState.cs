@@ -11,6 +11,7 @@ public sealed class InputState
 {
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _held = new();
+    private readonly List<char> _typed = new();
 
     /// <summary>Pointer position in screen pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -29,6 +30,23 @@ public sealed class InputState
 
     /// <summary>True when any key went down this frame.</summary>
     public bool AnyKeyDown => _down.Count > 0;
+
+    /// <summary>Characters the keyboard typed this frame, in the order typed (after the keyboard layout, dead keys and shift).</summary>
+    public IReadOnlyList<char> TypedCharacters => _typed;
+
+    /// <summary>
+    /// True once the host has delivered a typed character. From then on text is read from the
+    /// characters; before it (a platform that gives none) only key codes, which name the keys'
+    /// positions on a US keyboard, say what was pressed.
+    /// </summary>
+    public bool DeliversCharacters { get; private set; }
+
+    /// <summary>Host: the keyboard typed <paramref name="c"/> this frame.</summary>
+    public void CharacterTyped(char c)
+    {
+        _typed.Add(c);
+        DeliversCharacters = true;
+    }
 
     /// <summary>Host: a key went down this frame.</summary>
     public void KeyDown(Key key)
@@ -68,6 +86,7 @@ public sealed class InputState
     internal void EndFrame()
     {
         _down.Clear();
+        _typed.Clear();
         PointerPressed = false;
         PointerReleased = false;
     }

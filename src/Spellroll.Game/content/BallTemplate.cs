@@ -32,14 +32,19 @@ public static class BallTemplate
         var labelObject = Child(runtime, ball.Transform, "Letter", Vector3.Zero);
         var label = labelObject.AddComponent<TextLabel>();
         label.FontSize = 0.75f;
-        label.Color = Color.White;
-        label.Outline = new Color(0.05f, 0.05f, 0.1f, 0.9f);
+        // The letter sits at the ball's centre: only what is in front of the ball may hide it.
+        label.DepthTested = true;
+        label.DepthOffset = 0.6f;
+        LetterLook.Plain(label, DesktopSettings.HighContrastLetters);
 
         var move = ball.AddComponent<PlayerMovement>();
         move.lettersMaterial = art.BallLetters;
         move.character = label;
         move.skins = skins;
         ball.AddComponent<RollingLook>();
+        var feedback = ball.AddComponent<LetterFeedback>();
+        feedback.label = label;
+        feedback.restColor = label.Color;
         return ball;
     }
 

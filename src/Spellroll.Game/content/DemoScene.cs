@@ -17,6 +17,9 @@ public static class DemoScene
     public static readonly Color LeftMarker = Color.FromHex("#00E676");
     public static readonly Color RightMarker = Color.FromHex("#FF2D95");
 
+    /// <summary>Colour of the letter the first wall hides; nothing else in the scene has it.</summary>
+    public static readonly Color HiddenLetter = Color.FromHex("#7A00FF");
+
     /// <summary>One of the confetti colours (the flakes are shaded, so look for it loosely).</summary>
     public static readonly Color ConfettiYellow = Color.FromHex("#FFD23F");
 
@@ -71,7 +74,11 @@ public static class DemoScene
             PatternColor = Color.FromHex("#FFE8A3").WithAlpha(0.9f),
         });
         ball.AddComponent<Spin>();
-        Label(runtime, "Ball letter", ball.Transform, Vector3.Zero, "c", 0.75f);
+        Label(runtime, "Ball letter", ball.Transform, Vector3.Zero, "c", 0.75f).DepthOffset = 0.6f;
+        // A letter just behind the first wall: the wall hides it, as it would hide any object there.
+        var hidden = Label(runtime, "Hidden letter", null, new Vector3(0, 1.6f, FirstWallZ + 2), "W", 1.6f);
+        hidden.Color = HiddenLetter;
+        hidden.Outline = HiddenLetter;
 
         var confetti = new GameObject(runtime, "Confetti");
         confetti.Transform.Position = new Vector3(0, 3.2f, 12);

@@ -12,8 +12,11 @@ namespace Spellroll.Game;
 /// </summary>
 public static class GameScene
 {
-    /// <summary>Following view: behind, above and to the right of the ball, looking down the track.</summary>
-    public static readonly Vector3 FollowOffset = new(9f, 7.5f, -11.5f);
+    /// <summary>
+    /// Following view: behind, above and to the right of the ball, looking down the track; far enough
+    /// back that the next walls' letters stay in view above the keyboard in portrait and landscape windows.
+    /// </summary>
+    public static readonly Vector3 FollowOffset = new(12f, 6f, -18f);
 
     /// <summary>Close view of a stopped ball.</summary>
     public static readonly Vector3 LoseOffset = new(4.5f, 3.2f, -6.5f);

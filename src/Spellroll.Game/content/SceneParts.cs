@@ -19,7 +19,7 @@ internal static class SceneParts
     }
 
     /// <summary>An outlined world label at <paramref name="offset"/> from <paramref name="parent"/> (or the world origin).</summary>
-    public static void Label(Runtime runtime, string name, Transform? parent, Vector3 offset, string text, float size)
+    public static TextLabel Label(Runtime runtime, string name, Transform? parent, Vector3 offset, string text, float size)
     {
         var go = new GameObject(runtime, name);
         if (parent is not null) go.Transform.SetParent(parent, false);
@@ -28,5 +28,7 @@ internal static class SceneParts
         label.Text = text;
         label.FontSize = size;
         label.Outline = new Color(0.1f, 0.12f, 0.2f, 0.85f);
+        label.DepthTested = true;
+        return label;
     }
 }

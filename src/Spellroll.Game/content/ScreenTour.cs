@@ -7,7 +7,7 @@ namespace Spellroll.Game;
 /// A developer's walk through every screen of the running game, for a look at each: it waits for
 /// the loading screen, then presses the screens' own buttons (or calls what their keys call) to
 /// reach the menu, settings, leave, tutorial, play, the pause countdown, a win, a loss, the
-/// revive offer and the shop, idle and mid-purchase. At each stop it asks the host for a picture
+/// revive offer, the typing report and the shop, idle and mid-purchase. At each stop it asks the host for a picture
 /// through <see cref="TakeShot"/>, named after the screen. A button that cannot be pressed where
 /// the tour expects it ends the tour with <see cref="Problem"/> set.
 /// </summary>
@@ -17,7 +17,7 @@ public sealed class ScreenTour : Component
     public static readonly string[] Shots =
     [
         "loading", "menu", "settings", "leave", "tutorial", "gameplay", "pause-countdown",
-        "win", "lose", "revive", "shop", "shop-purchase",
+        "win", "lose", "revive", "typing", "shop", "shop-purchase",
     ];
 
     /// <summary>Game-time scale while the ball rolls between two stops, so a level takes seconds.</summary>
@@ -114,6 +114,11 @@ public sealed class ScreenTour : Component
         yield return Shown(UISTATE.LOSE);
         yield return Press(UI.uiLose?.cont);
         yield return Shown(UISTATE.MENU);
+
+        yield return Press(UI.uiMenu?.typingButton);
+        yield return Settled(0.3f);
+        yield return Shot("typing");
+        yield return Press(UI.uiMenu?.typing?.back);
 
         yield return Press(UI.uiMenu?.shop);
         // The camera takes 0.7 s to its shop view.

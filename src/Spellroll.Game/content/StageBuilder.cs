@@ -18,6 +18,7 @@ public static class StageBuilder
     public static GameObject Build(Runtime runtime, StageData stage)
     {
         var art = runtime.Service<LevelArt>();
+        LetterLook.Materials(art, DesktopSettings.HighContrastLetters);
         var root = new GameObject(runtime, "Stage" + stage.Stage);
         var level = root.AddComponent<LevelController>();
 
@@ -96,8 +97,8 @@ public static class StageBuilder
         sign.Transform.LocalScale = new Vector3(1 / size.X, 1 / size.Y, 1 / size.Z);
         var label = sign.AddComponent<TextLabel>();
         label.FontSize = 1.3f;
-        label.Color = LevelArt.LetterColor(letter - 'A');
-        label.Outline = new Color(1, 1, 1, 0.95f);
+        label.DepthTested = true;
+        LetterLook.Sign(label, letter - 'A', DesktopSettings.HighContrastLetters);
 
         var shatter = Pieces(runtime, go.Transform, new Vector3(0, WallHeight / 2, 0), size, columns: 5, rows: 4, layers: 1, mass: 1f, solid: true);
 
@@ -126,6 +127,8 @@ public static class StageBuilder
         labelObject.Transform.LocalScale = new Vector3(1 / BlockSize.X, 1 / BlockSize.Y, 1 / BlockSize.Z);
         var label = labelObject.AddComponent<TextLabel>();
         label.FontSize = 1f;
+        label.DepthTested = true;
+        LetterLook.Plain(label, DesktopSettings.HighContrastLetters);
 
         var shatter = Pieces(runtime, go.Transform, Vector3.Zero, BlockSize, columns: 5, rows: 1, layers: 5, mass: 1f, solid: false);
 

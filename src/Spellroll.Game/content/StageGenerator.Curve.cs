@@ -15,7 +15,7 @@ public static partial class StageGenerator
     /// Sprints: from the stage it joins, each puts one gap at the stage's spacing and closes it, stage
     /// by stage, to its seconds at the last stage.
     /// </summary>
-    private static readonly (int Joins, double LastSeconds)[] Sprints = [(26, SprintSeconds), (36, SprintSeconds), (44, 0.38)];
+    private static readonly (int Joins, double LastSeconds)[] Sprints = [(26, SprintSeconds), (36, SprintSeconds), (44, 0.35)];
 
     /// <summary>
     /// The closest walls, at the last stage: time for a reaction of a quarter of a second plus the

@@ -7,7 +7,7 @@ namespace Spellroll.Game;
 /// <summary>How the automatic player plays.</summary>
 public sealed class AutoPlayerSettings
 {
-    /// <summary>Probability that a key press is the right letter (0–1).</summary>
+    /// <summary>Probability (0–1) that the first press for a letter is the right one; a wrong one is put right after another reaction.</summary>
     public float Accuracy { get; set; } = 1f;
 
     /// <summary>Real seconds between seeing what to do and pressing the key (the median when <see cref="ReactionSpread"/> is above 0).</summary>

@@ -29,6 +29,17 @@ public sealed class LevelController : Component
     /// <summary>Dresses the ball in skin <paramref name="skinID"/> (0–5).</summary>
     public void ChangeCharacter(int skinID) => playerMove?.ChangeSkin(skinID);
 
+    /// <summary>True while a wall not yet smashed is ahead of the ball.</summary>
+    public bool HasWallAhead
+    {
+        get
+        {
+            foreach (var w in walls)
+                if (!w.isShatter) return true;
+            return false;
+        }
+    }
+
     /// <summary>The letter id of the first wall not yet smashed; 0 ('A') when every wall is smashed.</summary>
     public int NextCharacter()
     {

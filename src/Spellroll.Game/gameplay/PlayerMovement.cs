@@ -54,6 +54,14 @@ public sealed partial class PlayerMovement : Component
     /// <summary>One object per skin id 0–5.</summary>
     public GameObject[] skins = [];
 
+    /// <summary>How this run is typed; a new ball (a new level or a retry) starts a new run, a revive keeps it.</summary>
+    public TypingRun typing = new();
+
+    private LetterFeedback? _feedback;
+
+    /// <summary>A key was pressed this frame even if it repeats the letter the ball carries.</summary>
+    private bool _tapped;
+
     private static readonly string[] LowerLetters = Enumerable.Range(0, 26).Select(i => ((char)(97 + i)).ToString()).ToArray();
     private static readonly string[] UpperLetters = Enumerable.Range(0, 26).Select(i => ((char)(65 + i)).ToString()).ToArray();
 
@@ -94,12 +102,13 @@ public sealed partial class PlayerMovement : Component
 
         if (rb is not null) rb.Velocity = new Vector3(0, 0, speed);
 
-        for (var k = Key.A; k <= Key.Z; k++)
-        {
-            if (!Input.GetKeyDown(k)) continue;
-            pressedKeyID = k - Key.A;
-            break;
-        }
+        var typed = TypedLetter.ThisFrame();
+        if (typed >= 0) pressedKeyID = typed;
+        var pressed = typed >= 0 || _tapped;
+        _tapped = false;
+        // Typing time runs while the ball rolls towards a wall, from the first key to the last wall.
+        if (speed > 0 && typing.Started && gm.LevelController is { HasWallAhead: true }) typing.Roll(Time.DeltaTime);
+        if (pressed) Answer(pressedKeyID, gm.LevelController);
 
         if (pressedKeyID == lastPressedKeyID) return;
         if (pressedKeyID is < 0 or > 25) return;
@@ -129,6 +138,12 @@ public sealed partial class PlayerMovement : Component
 
         lastPressedKeyID = pressedKeyID;
     }
+
+    /// <summary>
+    /// The on-screen keyboard, after writing <see cref="pressedKeyID"/>: the tap counts as a press
+    /// in the next per-frame step, even one that repeats the carried letter (which changes nothing else).
+    /// </summary>
+    public void KeyTapped() => _tapped = true;
 
     /// <summary>Wears skin <paramref name="id"/>: its object, its trail (hidden) and a fresh neutral material.</summary>
     public void ChangeSkin(int id)

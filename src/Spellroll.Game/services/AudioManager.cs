@@ -17,12 +17,18 @@ public sealed class AudioManager : SingletonService<AudioManager>
     private AudioSource? audioSourceWater;
     private AudioSource? audioSourceSFX;
 
+    /// <summary>Resource name of the soft cue for a letter that is not the next wall's (not one of <see cref="SFX"/>).</summary>
+    public const string MissClipName = "Miss";
+
+    /// <summary>The miss cue, loaded after the effect and loop tables; it plays on the effects' source, so the sound switch mutes it.</summary>
+    private AudioClip? missClip;
+
     /// <summary>Pitch of <see cref="SFX.CRASH"/> only; the ball raises it per broken block.</summary>
     public float pitch = 1;
 
     /// <summary>
     /// Creates the three sources and loads every clip, one load at a time, effects in
-    /// <see cref="SFX"/> order then the loops. A missing clip leaves its slot empty. Nothing starts
+    /// <see cref="SFX"/> order, the loops, then the miss cue. A missing clip leaves its slot empty. Nothing starts
     /// playing. Run it from a routine and wait for its end.
     /// </summary>
     public IEnumerator<object?> Preload()
@@ -51,6 +57,17 @@ public sealed class AudioManager : SingletonService<AudioManager>
             yield return PreLoader.LoadAudio(Const.BGM_PATH + SBBGM((BGM)i), clip => holder = clip);
             BGMClip[i] = holder;
         }
+        // The miss cue loads after the tables, on its own: the start-up does not wait for it, and a
+        // miss before it arrives is silent.
+        StartRoutine(PreLoader.LoadAudio(Const.SFX_PATH + MissClipName, clip => missClip = clip));
+    }
+
+    /// <summary>Plays the miss cue once at pitch 1 on the effects' source (muted with the sound switch).</summary>
+    public void PlayMiss()
+    {
+        if (audioSourceSFX is null) return;
+        audioSourceSFX.Pitch = 1;
+        audioSourceSFX.PlayOneShot(missClip);
     }
 
     /// <summary>Loops <paramref name="bgm"/> on the ambience source, or stops it. A playing loop is not restarted.</summary>

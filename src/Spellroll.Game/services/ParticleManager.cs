@@ -39,7 +39,20 @@ public sealed class ParticleManager : SingletonService<ParticleManager>
         var g = request.Asset as Template;
         yield return Wait.PhysicsStep;
         if (g is not null) temp = g.Instantiate(parent);
+        if (temp is not null && DesktopSettings.ReducedMotion) Calm(temp);
         act(temp);
+    }
+
+    /// <summary>Reduced motion: a third of the pieces an effect would send flying.</summary>
+    public const int ReducedMotionShare = 3;
+
+    private static void Calm(GameObject effect)
+    {
+        foreach (var e in effect.GetComponentsInChildren<ParticleEmitter>(true))
+        {
+            e.BurstCount = Math.Max(1, e.BurstCount / ReducedMotionShare);
+            e.RatePerSecond /= ReducedMotionShare;
+        }
     }
 
     private IEnumerator<object?> _StartParticle(string obj, Vector3 pos, Quaternion rot, float time)

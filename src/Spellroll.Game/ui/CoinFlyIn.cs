@@ -60,12 +60,10 @@ public sealed class CoinFlyIn
         {
             var gm = GameManager.Instance;
             if (gm is null) return;
-            gm.Money = n == CoinCount - 1 ? total : Add(gm.Money, temp);
+            if (n == CoinCount - 1) gm.Money = total;
+            else gm.AddMoney(temp);
             if (balance is not null) balance.Text = gm.Money.ToString(CultureInfo.InvariantCulture);
         });
-
-    /// <summary>A balance plus a credit, stopping at the largest balance instead of wrapping.</summary>
-    public static int Add(int balance, int amount) => (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
 
     /// <summary>Runs the steps of the coins still in the air at once, without sound or vibration.</summary>
     public void LandAll()

@@ -5,12 +5,18 @@ namespace Spellroll.Game;
 /// <summary>
 /// Sits on the gameplay screen and opens its pause screen when the Pause key goes down or the
 /// window loses the focus while a run is in progress, so leaving the window never loses a level.
-/// A run held by the pause screen is left alone; one counting down to play is held again.
+/// A run held by the pause screen is left alone; one counting down to play is held again. A run
+/// that starts while the player is away (a retry or a revive set going before they left the
+/// window) is held at once.
 /// </summary>
 public sealed class PauseKeys : Component
 {
     public UIPause? pause;
     private bool _wasFocused = true;
+
+    // A window that has never had the focus (a virtual display without a window manager) is not
+    // one the player has left.
+    private bool _everFocused;
 
     protected override void OnEnable() => _wasFocused = Screen.Focused;
 
@@ -19,14 +25,8 @@ public sealed class PauseKeys : Component
         var focused = Screen.Focused;
         var lostFocus = _wasFocused && !focused;
         _wasFocused = focused;
-        if ((lostFocus || Input.GetKeyDown(Key.Pause)) && RunInProgress()) pause!.Open();
-    }
-
-    private bool RunInProgress()
-    {
-        if (pause is null || pause.IsHeld) return false;
-        var ui = UIManager.Instance;
-        var gm = GameManager.Instance;
-        return ui is not null && gm is not null && gm.IsGameplay && ui.currState is UISTATE.INGAME or UISTATE.PAUSE;
+        if (focused) _everFocused = true;
+        var away = !focused && _everFocused;
+        if ((lostFocus || away || Input.GetKeyDown(Key.Pause)) && pause is { CanOpen: true }) pause.Open();
     }
 }

@@ -51,6 +51,6 @@ public sealed class PendingReward
         if (!IsOffered) return;
         IsOffered = false;
         var gm = GameManager.ApplicationIsQuitting ? null : GameManager.Instance;
-        if (gm is not null) gm.Money = CoinFlyIn.Add(gm.Money, gm.TempMoney);
+        gm?.AddMoney(gm.TempMoney);
     }
 }

@@ -14,6 +14,9 @@ public abstract class RewardScreen : Component
     /// <summary>The reward, as a coin icon and the amount.</summary>
     public Label? reward;
     public Label? playerCoin;
+
+    /// <summary>How the run was typed, under the reward (win and lose screens).</summary>
+    public Label? typingLine;
     public Button? cont;
 
     /// <summary>Coins each of the first five flying coins adds.</summary>
@@ -44,6 +47,17 @@ public abstract class RewardScreen : Component
     }
 
     /// <summary>Shows <paramref name="amount"/> with icon <paramref name="sprite"/> and the balance, and puts the reward on offer.</summary>
+    /// <summary>
+    /// Shows how the level's run was typed on <see cref="typingLine"/> and adds the run to the
+    /// typing totals (once: a revive continues the run, so only its end is added).
+    /// </summary>
+    protected void ReportTyping()
+    {
+        var run = GameManager.Instance?.LevelController?.playerMove?.typing;
+        if (typingLine is not null) typingLine.Text = run is null ? "" : TypingReport.Line(run);
+        if (run is not null) TypingStats.Of(Runtime).Add(run);
+    }
+
     protected void OfferReward(int sprite, int amount)
     {
         SetReward(sprite, amount);
@@ -61,7 +75,7 @@ public abstract class RewardScreen : Component
         if (!_offer.Take()) return false;
         SetReward(sprite, amount);
         temp = amount / 6;
-        tempTotalCoin = CoinFlyIn.Add(GameManager.Instance!.Money, amount);
+        tempTotalCoin = GameManager.AddSaturating(GameManager.Instance!.Money, amount);
         GetMoneyAnimation();
         return true;
     }

@@ -9,7 +9,7 @@ namespace Spellroll.Game;
 /// The screen shown while a level is played: the on-screen keyboard (one key per letter), the
 /// level number, the progress bar along the level and the pause button. A key hands its letter
 /// to the ball, which takes it on its next frame; the first key also starts a run not yet started.
-/// A hardware A–Z key does what a tap on the same on-screen key does and shows that key pressed
+/// A hardware key typing A–Z does what a tap on the same on-screen key does and shows that key pressed
 /// for a moment, so the two keyboards read as one.
 /// </summary>
 public sealed class UIGameplay : Component
@@ -48,7 +48,10 @@ public sealed class UIGameplay : Component
         _keysReady = true;
         _keyColors = keys.Select(k => k.NormalColor).ToArray();
         for (var id = 0; id < keys.Length; id++) InitKey(id);
-        pauseButton?.OnClick.AddListener(() => pause?.Open());
+        pauseButton?.OnClick.AddListener(() =>
+        {
+            if (pause is { CanOpen: true }) pause.Open();
+        });
     }
 
     /// <summary>Registers the press handler of <c>keys[id]</c>.</summary>
@@ -62,7 +65,9 @@ public sealed class UIGameplay : Component
         var gm = GameManager.Instance!;
         if (!gm.IsGameplay) gm.IsGameplay = true;
         var ball = gm.LevelController?.playerMove;
-        if (ball is not null) ball.pressedKeyID = id;
+        if (ball is null) return;
+        ball.pressedKeyID = id;
+        ball.KeyTapped();
     }
 
     /// <summary>Resets the screen for a run: empty bar, the level number, the keyboard shown.</summary>
@@ -82,6 +87,8 @@ public sealed class UIGameplay : Component
         // A level without a stage has no ball and no finish to measure against.
         if (fillProgress is not null && gm.LevelController is { finish: not null } && gm.Player is not null && gm.Player.GameObject.IsAlive())
             fillProgress.FillAmount = gm.ProgressBar();
+        // With no run to hold (before a revive's first key, after a wall or the finish) the button rests.
+        if (pauseButton is not null) pauseButton.Interactable = UIPause.RunInProgress;
         HardwareKeys();
         EndPressedLooks();
     }
@@ -91,15 +98,11 @@ public sealed class UIGameplay : Component
         if (!IsKeyboardShown || pause is { GameObject.ActiveSelf: true }) return;
         var blocker = UIManager.Instance?.raycast;
         if (blocker is not null && blocker.ActiveInHierarchy) return;
-        for (var k = Key.A; k <= Key.Z; k++)
-        {
-            if (!Input.GetKeyDown(k)) continue;
-            var id = k - Key.A;
-            if (id >= keys.Length) return;
-            KeyPressed(id);
-            ShowPressed(id);
-            return;
-        }
+        // The typed letter, not the key's position: on any layout the key marked A shows A pressed.
+        var id = TypedLetter.ThisFrame();
+        if (id < 0 || id >= keys.Length) return;
+        KeyPressed(id);
+        ShowPressed(id);
     }
 
     private void ShowPressed(int id)

@@ -29,6 +29,7 @@ public sealed class UILose : RewardScreen
         audio?.PlayBGM(false);
         GameManager.Instance!.TempMoney = LoseReward;
         OfferReward(21, LoseReward);
+        ReportTyping();
     }
 
     /// <summary>Takes the reward and returns to the menu, the same level loaded again.</summary>

@@ -176,6 +176,9 @@ public sealed partial class UIManager : SingletonService<UIManager>
         if (tutorial is { ActiveSelf: true }) return;
         switch (currState)
         {
+            case UISTATE.MENU when uiMenu?.typing is { IsOpen: true }:
+                uiMenu.typing.Close();
+                break;
             case UISTATE.MENU:
                 Vibration.Vibrate(25);
                 UIState(UISTATE.LEAVE, 0);

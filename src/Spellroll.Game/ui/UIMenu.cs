@@ -4,7 +4,7 @@ using Spellroll.Engine.UI;
 
 namespace Spellroll.Game;
 
-/// <summary>The main menu: the coin balance and the Play, Shop and Settings buttons. Enter presses Play.</summary>
+/// <summary>The main menu: the coin balance and the Play, Shop, Settings and Typing buttons. Enter presses Play.</summary>
 public sealed class UIMenu : Component
 {
     public Animator? anim;
@@ -15,12 +15,19 @@ public sealed class UIMenu : Component
     public Button? play;
     public Button? shop;
 
+    /// <summary>Opens <see cref="typing"/>.</summary>
+    public Button? typingButton;
+
+    /// <summary>How the player has typed, a panel over the menu.</summary>
+    public UITyping? typing;
+
     protected override void Awake()
     {
         anim = GetComponent<Animator>();
         settings?.OnClick.AddListener(Setting);
         play?.OnClick.AddListener(Play);
         shop?.OnClick.AddListener(Shop);
+        typingButton?.OnClick.AddListener(() => typing?.Open());
     }
 
     /// <summary>On every switch to the menu: the water ambience and the balance.</summary>

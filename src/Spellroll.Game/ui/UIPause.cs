@@ -41,6 +41,24 @@ public sealed class UIPause : Component
     /// <summary>True while the screen shows with no countdown running: the run is held.</summary>
     public bool IsHeld => GameObject.ActiveSelf && UnPause is not { IsDone: false };
 
+    /// <summary>
+    /// True while a run is in progress: the ball rolls (or counts down to roll) in play. Once a
+    /// wall or the finish has ended the run, the finish sequence is under way and holding it would
+    /// let it land its end screen over whatever the pause screen leads to.
+    /// </summary>
+    public static bool RunInProgress
+    {
+        get
+        {
+            var ui = UIManager.Instance;
+            var gm = GameManager.Instance;
+            return ui is not null && gm is not null && gm.IsGameplay && ui.currState is UISTATE.INGAME or UISTATE.PAUSE;
+        }
+    }
+
+    /// <summary>True when opening would hold a run: one is in progress and this screen is not already holding it.</summary>
+    public bool CanOpen => !IsHeld && RunInProgress;
+
     /// <summary>Once, right after the settings screen's set-up.</summary>
     public void Init()
     {

@@ -60,7 +60,7 @@ public sealed class UIRevive : Component
     {
         if (!Answer()) return;
         var gm = GameManager.Instance!;
-        gm.Money -= GameManager.RevivePrice;
+        gm.AddMoney(-GameManager.RevivePrice);
         gm.Revive();
     }
 

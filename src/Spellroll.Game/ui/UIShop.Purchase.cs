@@ -87,7 +87,7 @@ public sealed partial class UIShop
         ChangeSkin(true, GM.SkinUsed);
         lockedSkin.RemoveAt(last);
         lockedSkinButton.RemoveAt(last);
-        GM.Money -= 4000 + 2000 * GM.TotalSkin;
+        GM.AddMoney(-(4000 + 2000 * GM.TotalSkin));
         GM.TotalSkin++;
         buySkin.Interactable = true;
         AudioManager.Instance?.PlaySFX(SFX.GETSKIN);

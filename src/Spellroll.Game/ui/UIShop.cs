@@ -157,7 +157,8 @@ public sealed partial class UIShop : Component
     /// <summary>Back to the main menu, the camera back to the running view.</summary>
     public void Home()
     {
-        Feedback.Accept();
+        Vibration.Vibrate(Feedback.VibrationMs);
+        AudioManager.Instance?.PlaySFX(SFX.ACCEPT);
         GM.camMove?.ZoomCamera(false);
         UIManager.Instance?.UIState(UISTATE.MENU, 0.35f);
         anim?.Play("Close");
@@ -189,7 +190,7 @@ public sealed partial class UIShop : Component
         AdsManager.Instance?.ShowRewardedVideo(() =>
         {
             temp = 416;
-            tempTotalCoin = CoinFlyIn.Add(GM.Money, AdvertCoins);
+            tempTotalCoin = GameManager.AddSaturating(GM.Money, AdvertCoins);
             GetMoneyAnimation();
         }, EnableUI, 0);
     }
@@ -209,7 +210,7 @@ public sealed partial class UIShop : Component
                 UIManager.Instance?.RaycastTarget(false);
                 EnableUI();
             }
-            else GM.Money = CoinFlyIn.Add(GM.Money, temp);
+            else GM.AddMoney(temp);
             SetMoney(GM.Money);
         });
     }

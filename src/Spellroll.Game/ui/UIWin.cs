@@ -34,6 +34,7 @@ public sealed class UIWin : RewardScreen
 
         var gm = GameManager.Instance!;
         OfferReward(21, gm.TempMoney);
+        ReportTyping();
         if (level is not null) level.Text = "Level " + gm.Level.ToString(CultureInfo.InvariantCulture);
 
         tripleAds = Rng.Value > 0.5f;

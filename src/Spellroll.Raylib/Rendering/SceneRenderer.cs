@@ -7,10 +7,11 @@ using Rl = Raylib_cs.Raylib;
 namespace Spellroll.Raylib.Rendering;
 
 /// <summary>
-/// Draws one frame of the scene: the sky and the 3D scene, then the world labels at full window
-/// resolution. At the window's own resolution the scene goes straight into the back buffer; only
-/// while the game renders at a lower resolution does it go into a render target of that size,
-/// stretched over the window (the software rasteriser pays for every full-window copy and clear).
+/// Draws one frame of the scene: the sky, the 3D scene and the world labels over it (hidden by
+/// nearer geometry where they belong to objects). At the window's own resolution all of it goes
+/// straight into the back buffer; only while the game renders at a lower resolution does it go
+/// into a render target of that size, stretched over the window (the software rasteriser pays
+/// for every full-window copy and clear).
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -48,7 +49,6 @@ internal sealed class SceneRenderer : IDisposable
         var settings = runtime.Service<RenderSettings>();
         var sky = settings.Skybox ?? DefaultSky;
         var camera = MainCamera(registry);
-        ViewSetup view = default;
         if (direct)
         {
             ReleaseTarget();
@@ -56,8 +56,9 @@ internal sealed class SceneRenderer : IDisposable
             Rl.DrawRectangleGradientV(0, 0, windowWidth, windowHeight, LitShader.ToBytes(sky.Top), LitShader.ToBytes(sky.Bottom));
             if (camera is not null)
             {
-                view = new ViewSetup(camera, screen.Aspect);
+                var view = new ViewSetup(camera, screen.Aspect);
                 Draw3D(registry, settings, sky, view, windowHeight);
+                _labels.Draw(registry, view, windowWidth, windowHeight);
             }
         }
         else
@@ -68,8 +69,10 @@ internal sealed class SceneRenderer : IDisposable
             Rl.DrawRectangleGradientV(0, 0, _target.Texture.Width, _target.Texture.Height, LitShader.ToBytes(sky.Top), LitShader.ToBytes(sky.Bottom));
             if (camera is not null)
             {
-                view = new ViewSetup(camera, screen.Aspect);
+                var view = new ViewSetup(camera, screen.Aspect);
                 Draw3D(registry, settings, sky, view, _target.Texture.Height);
+                // Labels go into the target while its depth buffer still holds the scene.
+                _labels.Draw(registry, view, _target.Texture.Width, _target.Texture.Height);
             }
             Rl.EndTextureMode();
 
@@ -81,7 +84,6 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
-        if (camera is not null) _labels.Draw(registry, view, windowWidth, windowHeight);
     }
 
     private void Draw3D(RenderRegistry registry, RenderSettings settings, SkyMaterial sky, in ViewSetup view, int targetHeight)

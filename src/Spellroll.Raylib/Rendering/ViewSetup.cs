@@ -66,6 +66,13 @@ internal readonly struct ViewSetup
         return true;
     }
 
+    /// <summary>The depth buffer's value (0 near … 1 far) of a point <paramref name="depth"/> units in front of the camera.</summary>
+    public float DepthBufferValue(float depth)
+    {
+        var ndc = (Far + Near) / (Far - Near) - 2 * Far * Near / ((Far - Near) * depth);
+        return 0.5f * ndc + 0.5f;
+    }
+
     /// <summary>Pixels per world unit at <paramref name="depth"/> on a screen <paramref name="height"/> pixels tall.</summary>
     public float PixelsPerUnit(float depth, float height) => height / (2 * TanHalfFov * depth);
 }

@@ -9,7 +9,7 @@ public class AudioContentTests
     public static TheoryData<string> Effects =>
     [
         "Accept", "Buy", "Coin", "Decline", "Win", "Lose",
-        "KeyboardClick", "Ball_Collide", "Crash", "Finish_Cheer", "Random", "GetSkin",
+        "KeyboardClick", "Ball_Collide", "Crash", "Finish_Cheer", "Random", "GetSkin", "Miss",
     ];
 
     public static TheoryData<string> Loops => ["BGM", "WaterStream_Loop"];
@@ -45,6 +45,32 @@ public class AudioContentTests
             Assert.True(jump <= (3 * typical) + 8,
                 $"{name}: loop point jumps by {jump}, neighbouring samples typically differ by {typical:0.0}");
         }
+    }
+
+    [Fact]
+    public void Miss_cue_sits_in_the_effects_loudness_range_on_its_soft_side()
+    {
+        string[] loaded = ["Accept", "Buy", "Coin", "Decline", "Win", "Lose", "KeyboardClick", "Ball_Collide", "Crash", "Finish_Cheer", "Random", "GetSkin"];
+        var others = loaded.Select(n => LoudestWindowDb(Load("SFX", n))).Order().ToArray();
+        var miss = LoudestWindowDb(Load("SFX", "Miss"));
+
+        Assert.InRange(miss, others[0], others[^1]);
+        Assert.True(miss <= others[others.Length / 2], $"the miss cue ({miss:0.0} dB) is louder than most effects (median {others[others.Length / 2]:0.0} dB)");
+    }
+
+    /// <summary>Loudness as heard: the level (dB full scale) of the loudest 50 ms of the clip.</summary>
+    private static double LoudestWindowDb(WavData wav)
+    {
+        var s = wav.Samples[0];
+        var window = Math.Min(s.Length, wav.SampleRate / 20);
+        var best = 0.0;
+        for (var start = 0; start + window <= s.Length; start += window / 4)
+        {
+            var sum = 0.0;
+            for (var i = start; i < start + window; i++) sum += (double)s[i] * s[i];
+            best = Math.Max(best, sum / window);
+        }
+        return 10 * Math.Log10(best / (32768.0 * 32768.0));
     }
 
     [Fact]

@@ -1,20 +1,28 @@
 using Spellroll.Engine;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Platform;
 
 namespace Spellroll.Game.Tests.UI;
 
 /// <summary>The booted game on its menu, with what the win, lose and revive tests drive: opening a screen, tapping, watching the balance.</summary>
 internal sealed class EndScreenFixture : IDisposable
 {
-    public EndScreenFixture()
+    /// <param name="adverts">Serves the game's own house adverts in this mode; without it no advert ever fills.</param>
+    public EndScreenFixture(AdsMode? adverts = null)
     {
+        Game = adverts is { } mode
+            ? new GameFixture(beforeBoot: host => PlatformServices.Install(host.Runtime, new PlatformSettings { ContentRoot = Game!.ContentRoot, Ads = mode }))
+            : new GameFixture();
+        if (adverts is not null)
+            File.Copy(Path.Combine(GameFixture.ShippedContent, HouseAdInventory.FileName), Path.Combine(Game.ContentRoot, HouseAdInventory.FileName));
         Game.WriteStage(1, "CAT");
         Game.WriteStage(2, "DOG");
+        Game.UseShippedEffects("Accept");
         Host = Game.Boot();
     }
 
-    public GameFixture Game { get; } = new();
+    public GameFixture Game { get; }
     public HeadlessHost Host { get; private set; }
     public GameManager GM => Game.GM;
     public static UIManager UI => UIManager.Instance!;

@@ -298,4 +298,49 @@ public sealed class PauseScreenTests : IDisposable
         Assert.Equal(0, Time.TimeScale);
         Assert.Equal(UISTATE.PAUSE, _s.UI.currState);
     }
+
+    [Fact]
+    public void A_run_that_starts_while_the_player_is_away_is_held_at_once()
+    {
+        _s.Boot();
+        _s.StartRun();
+        Assert.True(_s.Host.RunUntil(() => _s.UI.currState == UISTATE.LOSE, 20));
+
+        // Retry pressed, then the player leaves the window before the run begins behind the cover.
+        _s.UI.StartTransition(true, 0);
+        _s.Run(0.1);
+        _s.Host.Runtime.Screen.ReportFocus(false);
+        Assert.True(_s.Host.RunUntil(() => _s.UI.transition is { ActiveSelf: false }, 5));
+        _s.Run(0.5);
+        var z = _s.Game.Ball.Transform.Position.Z;
+        _s.Run(5);
+
+        Assert.True(_s.Pause.IsHeld);
+        Assert.Equal(0, Time.TimeScale);
+        Assert.Equal(UISTATE.PAUSE, _s.UI.currState);
+        Assert.Equal(z, _s.Game.Ball.Transform.Position.Z);
+    }
+
+    [Fact]
+    public void Once_a_wall_has_ended_the_run_the_corner_button_rests_and_the_loss_comes_as_usual()
+    {
+        _s.Boot();
+        _s.StartRun();
+        var button = _s.UI.uiGameplay!.pauseButton!;
+        _s.Host.Step();
+        Assert.True(button.IsInteractableInHierarchy);
+        Assert.True(_s.Host.RunUntil(() => !_s.Game.GM.IsGameplay, 20));
+
+        _s.Tap(button);
+        Assert.False(button.IsInteractableInHierarchy);
+        Press(Key.Pause);
+        _s.Host.Runtime.Screen.ReportFocus(false);
+        _s.Run(0.5);
+
+        Assert.False(_s.Pause.GameObject.ActiveSelf);
+        Assert.Equal(1, Time.TimeScale);
+        Assert.True(_s.Host.RunUntil(() => _s.UI.currState == UISTATE.LOSE, 5));
+    }
+
+    private void Press(Key key) => _s.Press(key);
 }

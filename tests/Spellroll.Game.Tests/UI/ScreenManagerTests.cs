@@ -262,3 +262,44 @@ public sealed class ScreenManagerTests : IDisposable
         Assert.Same(key, host.Runtime.Ui.ControlAt(at));
     }
 }
+
+/// <summary>The banner advert around the screen switches, with the house adverts filling it.</summary>
+public sealed class BannerSwitchTests : IDisposable
+{
+    private readonly GameFixture _game = new(contentRoot: GameFixture.ShippedContent, beforeBoot: host =>
+        Spellroll.Platform.PlatformServices.Install(host.Runtime, new Spellroll.Platform.PlatformSettings { ContentRoot = GameFixture.ShippedContent, Ads = Spellroll.Platform.AdsMode.Ready }));
+
+    public void Dispose() => _game.Dispose();
+
+    private bool BannerUp => _game.Host!.Runtime.FindObjectOfType<AdvertView>()!.banner.ActiveSelf;
+
+    [Theory]
+    [InlineData(UISTATE.MENU, true)]
+    [InlineData(UISTATE.INGAME, true)]
+    [InlineData(UISTATE.SETTINGS, false)]
+    [InlineData(UISTATE.LEAVE, false)]
+    [InlineData(UISTATE.SHOP, false)]
+    [InlineData(UISTATE.WIN, false)]
+    [InlineData(UISTATE.LOSE, false)]
+    [InlineData(UISTATE.REVIVE, false)]
+    [InlineData(UISTATE.PAUSE, false)]
+    [InlineData(UISTATE.SONGSELECT, false)]
+    public void Every_switch_takes_the_banner_down_at_once_and_only_the_menu_and_play_put_it_back(UISTATE state, bool shown)
+    {
+        var host = _game.Boot();
+        var ads = AdsManager.Instance!;
+        // The shipped configuration is read on a worker; its values must land before the test's own.
+        Assert.True(SpinWait.SpinUntil(() => ads.remoteConfigInit!.abGroup is not null, TimeSpan.FromSeconds(10)));
+        ads.remoteConfigInit!.bannerEnable = true;
+        ads.LoadBanner();
+        host.RunFor(Spellroll.Platform.HouseAdNetwork.FillDelaySeconds + 0.1);
+        ads.ShowBanner();
+        Assert.True(BannerUp);
+
+        _game.UI.UIState(state, 0);
+        Assert.False(BannerUp);
+        _game.Settle();
+        host.Step();
+        Assert.Equal(shown, BannerUp);
+    }
+}

@@ -43,6 +43,12 @@ public static class EndScreenParts
     /// <summary>The reward amount with its coin icon.</summary>
     public static Label Reward(Transform card) => Line(card, "Reward", "<sprite=21> 0", RewardY, 120, Ink, 160);
 
+    /// <summary>How the run was typed, in a small muted line under the reward.</summary>
+    public static Label TypingLine(Transform card) => Line(card, "Typing", "", TypingLineY, 40, Muted);
+
+    /// <summary>Where the typing line sits: between the reward and the first button.</summary>
+    public const float TypingLineY = -672;
+
     /// <summary>A glowing round badge with the icon sprite <paramref name="icon"/> in it.</summary>
     public static Image Badge(Transform card, float y, Color color, string icon)
     {

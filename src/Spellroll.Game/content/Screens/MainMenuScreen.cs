@@ -6,9 +6,9 @@ using static Spellroll.Game.ScreenKit;
 namespace Spellroll.Game;
 
 /// <summary>
-/// Builds the "MainMenu" screen template over the level's view: Settings in the top left corner,
+/// Builds the "MainMenu" screen template over the level's view: Settings and Typing in the top left corner,
 /// the coin balance in the top right, the title, and Play (with its Enter hint) and Shop at the
-/// bottom, clear of the ball. The opening animation plays once, then switches itself off.
+/// bottom, clear of the ball, and the hidden Typing panel above it all. The opening animation plays once, then switches itself off.
 /// </summary>
 public static class MainMenuScreen
 {
@@ -22,6 +22,8 @@ public static class MainMenuScreen
         var top = RectTransform.Create("Top", t);
         top.Stretch();
         menu.settings = IconButton(top.Transform, "Settings", "icon_gear", Blue, new Vector2(0, 1), new Vector2(115, -115), 150);
+        menu.typingButton = MakeButton(top.Transform, "TypingButton", "Typing", Blue, Vector2.Zero, new Vector2(270, 110), 48);
+        menu.typingButton.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(350, -115), new Vector2(270, 110));
 
         var purse = SlicedImage(top.Transform, "Coins", Sprites(t).Get("pill"), new Color(0.1f, 0.12f, 0.25f, 0.45f));
         purse.RaycastTarget = false;
@@ -51,6 +53,8 @@ public static class MainMenuScreen
         menu.shop = MakeButton(bottom.Transform, "Shop", "Shop", Orange, Vector2.Zero, new Vector2(420, 140), 60);
         menu.shop.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(420, 140));
         WithIcon(menu.shop, "icon_bag");
+
+        menu.typing = TypingScreen.Build(t);
 
         var anim = root.GameObject.AddComponent<Animator>();
         anim.AddState("Open", new AnimationClip(0.55f)

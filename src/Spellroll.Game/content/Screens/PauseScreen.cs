@@ -18,7 +18,7 @@ public static class PauseScreen
     [
         ("Sound", "icon_sound"),
         ("Music", "icon_music"),
-        ("Vibrate", "icon_vibrate"),
+        ("Vibration", "icon_vibrate"),
     ];
 
     public static UIPause Build(Transform parent)

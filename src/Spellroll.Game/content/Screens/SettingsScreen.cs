@@ -7,8 +7,9 @@ namespace Spellroll.Game;
 
 /// <summary>
 /// Builds the "Settings" screen template: a dimmed backdrop over the menu and a panel with the
-/// sound, music and vibration switches (caption, "On"/"Off", knob) and Accept. The switches start
-/// on; the screen's set-up moves them to the stored values.
+/// sound, music and vibration switches and the desktop's reduced-motion and high-contrast ones
+/// (caption, "On"/"Off", knob), and Accept. The switches start on; the screen's set-up moves them
+/// to the stored values.
 /// </summary>
 public static class SettingsScreen
 {
@@ -17,7 +18,11 @@ public static class SettingsScreen
         ("Sound", "icon_sound"),
         ("Music", "icon_music"),
         ("Vibration", "icon_vibrate"),
+        ("Reduced motion", "icon_clock"),
+        ("High-contrast letters", "icon_star"),
     ];
+
+    private const float RowStep = 165;
 
     public static GameObject Build(Runtime runtime)
     {
@@ -26,14 +31,14 @@ public static class SettingsScreen
         var settings = root.GameObject.AddComponent<UISettings>();
 
         Backdrop(root.Transform, 0.55f);
-        var panel = Panel(root.Transform, "Panel", Vector2.Zero, new Vector2(880, 940)).Transform;
+        var panel = Panel(root.Transform, "Panel", Vector2.Zero, new Vector2(880, 445 + RowStep * Rows.Length)).Transform;
         var title = Text(panel, "Title", "Settings", 84, Ink);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -115), new Vector2(760, 120));
 
         for (var i = 0; i < Rows.Length; i++)
-            settings.toggleData[i] = Row(panel, Rows[i].Caption, Rows[i].Icon, -280 - 165 * i, settings.textColor[1]);
+            settings.toggleData[i] = Row(panel, Rows[i].Caption, Rows[i].Icon, -280 - RowStep * i, settings.textColor[1]);
 
-        settings.accept = MakeButton(panel, "Accept", "Accept", Green, new Vector2(0, -775), new Vector2(560, 170), 64);
+        settings.accept = MakeButton(panel, "Accept", "Accept", Green, new Vector2(0, -280 - RowStep * Rows.Length), new Vector2(560, 170), 64);
         WithIcon(settings.accept, "icon_check");
         KeyHint(settings.accept, "Enter");
 

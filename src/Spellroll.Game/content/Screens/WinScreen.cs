@@ -22,6 +22,7 @@ public static class WinScreen
         title.ShadowColor = new Color(0, 0, 0, 0.12f);
         EndScreenParts.Badge(card, -380, Orange, "icon_trophy");
         ui.reward = EndScreenParts.Reward(card);
+        ui.typingLine = EndScreenParts.TypingLine(card);
 
         var size = new Vector2(680, 150);
         ui.watchAds =
