@@ -25,10 +25,11 @@ run() {
   local scene=$1 name=$2; shift 2
   local out ms cpu kb
   out=$(/usr/bin/time -f "TIME %M" "$@" 2>&1 | grep -E '^TIME|ms/frame')
-  ms=$(grep -oE '[0-9.]+ ms/frame' <<<"$out" | head -1 | cut -d' ' -f1)
-  cpu=$(grep -oE '[0-9.]+ ms CPU/frame' <<<"$out" | head -1 | cut -d' ' -f1)
-  kb=$(grep '^TIME' <<<"$out" | cut -d' ' -f2)
-  echo "$scene $name ${ms:-?} ${cpu:-?} $((kb / 1024))"
+  # A build that does not report a figure shows '?' for it.
+  ms=$(grep -oE '[0-9.]+ ms/frame' <<<"$out" | head -1 | cut -d' ' -f1 || true)
+  cpu=$(grep -oE '[0-9.]+ ms CPU/frame' <<<"$out" | head -1 | cut -d' ' -f1 || true)
+  kb=$(grep '^TIME' <<<"$out" | cut -d' ' -f2 || true)
+  echo "$scene $name ${ms:-?} ${cpu:-?} $(( ${kb:-0} / 1024 ))"
 }
 for r in $(seq "$rounds"); do
   for scene in demo game; do
