@@ -150,6 +150,14 @@ internal sealed class GameFixture : IDisposable
     /// <summary>Runs until the pending screen switch has applied (the input blocker is down again).</summary>
     public void Settle() => Assert.True(Host!.RunUntil(() => UI.raycast is { ActiveSelf: false }, 3), "the screen switch did not apply");
 
+    /// <summary>
+    /// Waits until the shipped remote values have landed: they are read on a worker thread, and a
+    /// test that sets a remote value itself must not have it overwritten by them later.
+    /// </summary>
+    public static void AwaitShippedRemoteValues() =>
+        Assert.True(SpinWait.SpinUntil(() => AdsManager.Instance!.remoteConfigInit!.abGroup is not null, TimeSpan.FromSeconds(10)),
+            "the shipped remote values never landed");
+
     public IEnumerable<string> Log(LogLevel level) => Host!.Runtime.Log.TextsAt(level);
 
     public void Dispose()

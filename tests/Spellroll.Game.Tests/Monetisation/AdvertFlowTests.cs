@@ -101,6 +101,7 @@ public sealed class AdvertFlowTests : IDisposable
     {
         var host = Boot(AdsMode.Ready);
         var ads = AdsManager.Instance!;
+        GameFixture.AwaitShippedRemoteValues();
         ads.remoteConfigInit!.interstitialPlayCount = 1;
         ads.remoteConfigInit.interstitialTimeInterval = 0;
         ads.ShowInterstitial(true);   // due, not loaded yet: two loads asked for, nothing shown
@@ -123,6 +124,7 @@ public sealed class AdvertFlowTests : IDisposable
     {
         var host = Boot(AdsMode.Ready);
         var ads = AdsManager.Instance!;
+        GameFixture.AwaitShippedRemoteValues();
         ads.remoteConfigInit!.bannerEnable = true;
         ads.LoadBanner();
         ads.ShowBanner();

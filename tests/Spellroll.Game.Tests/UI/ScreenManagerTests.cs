@@ -288,8 +288,7 @@ public sealed class BannerSwitchTests : IDisposable
     {
         var host = _game.Boot();
         var ads = AdsManager.Instance!;
-        // The shipped configuration is read on a worker; its values must land before the test's own.
-        Assert.True(SpinWait.SpinUntil(() => ads.remoteConfigInit!.abGroup is not null, TimeSpan.FromSeconds(10)));
+        GameFixture.AwaitShippedRemoteValues();
         ads.remoteConfigInit!.bannerEnable = true;
         ads.LoadBanner();
         host.RunFor(Spellroll.Platform.HouseAdNetwork.FillDelaySeconds + 0.1);
