@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Spellroll.Engine;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -22,6 +24,21 @@ public static class HostFonts
 
     private static readonly int[] Sizes = { 32, 64, 128 };
     private static readonly Font[] Loaded = new Font[3];
+
+    /// <summary>
+    /// Per loaded size: the same glyphs' outline rings (see <see cref="Ring"/>), or a font with no
+    /// texture where the size has none.
+    /// </summary>
+    private static readonly Font[] Ringed = new Font[3];
+
+    /// <summary>
+    /// Outline width, as a fraction of the text height, of the rings baked beneath each glyph of the
+    /// two smaller sizes: the width every label has unless it asks for another. At the largest size
+    /// the ring would not fit in the glyph padding, so its labels keep the eight-copy outline.
+    /// </summary>
+    public const float RingWidth = 0.06f;
+
+    private const int RingedSizes = 2;
 
     /// <summary>Empty pixels round each glyph in the atlases (raylib's own default), so mipmaps do not bleed.</summary>
     private const int GlyphPadding = 4;
@@ -66,7 +83,8 @@ public static class HostFonts
                 if (glyphs == null) return new Prepared(path, sizes[..i]);
                 Rectangle* recs = null;
                 var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Sizes[i], GlyphPadding, 0);
-                sizes[i] = new Rasterised((nint)glyphs, (nint)recs, atlas);
+                if (i < RingedSizes) atlas = WithRings(atlas, recs, codepoints.Length, Sizes[i] * RingWidth);
+                sizes[i] = new Rasterised((nint)glyphs, (nint)recs, atlas) { Ringed = i < RingedSizes && atlas.Format == PixelFormat.UncompressedGrayAlpha && Sizes[i] * RingWidth <= GlyphPadding };
             }
         }
         return new Prepared(path, sizes);
@@ -107,20 +125,119 @@ public static class HostFonts
             Rl.UnloadImage(r.Atlas);
             Rl.GenTextureMipmaps(ref Loaded[i].Texture);
             Rl.SetTextureFilter(Loaded[i].Texture, TextureFilter.Trilinear);
+            Ringed[i] = r.Ringed ? RingFont(Loaded[i]) : default;
         }
         IsTrueType = true;
     }
 
     /// <summary>Glyph data (raylib's own allocations) and the atlas image of one size.</summary>
-    internal readonly record struct Rasterised(nint Glyphs, nint Recs, Image Atlas);
+    internal readonly record struct Rasterised(nint Glyphs, nint Recs, Image Atlas)
+    {
+        /// <summary>True when the atlas holds the rings below the glyphs.</summary>
+        public bool Ringed { get; init; }
+    }
 
     internal sealed record Prepared(string Path, Rasterised[] Sizes);
 
-    internal static void Unload()
+    internal static unsafe void Unload()
     {
         if (!IsTrueType) return;
         foreach (var f in Loaded) Rl.UnloadFont(f);
+        for (var i = 0; i < Ringed.Length; i++)
+        {
+            // The ring fonts share the texture and glyph data unloaded above; only their rectangles are their own.
+            if (Ringed[i].Recs != null) NativeMemory.Free(Ringed[i].Recs);
+            Ringed[i] = default;
+        }
         IsTrueType = false;
+    }
+
+    /// <summary>
+    /// The ring font that outlines <paramref name="font"/> by <paramref name="outlinePixels"/> at
+    /// <paramref name="pixelHeight"/>, when one was baked for that width; otherwise false.
+    /// </summary>
+    public static bool TryRing(Font font, float pixelHeight, float outlinePixels, out Font ring)
+    {
+        ring = default;
+        if (!IsTrueType) return false;
+        for (var i = 0; i < RingedSizes; i++)
+        {
+            if (Loaded[i].Texture.Id != font.Texture.Id || Ringed[i].Texture.Id == 0) continue;
+            if (MathF.Abs(outlinePixels - pixelHeight * RingWidth) > 0.01f * pixelHeight) return false;
+            ring = Ringed[i];
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The atlas twice as tall: the glyphs above, and below each one its outline ring, the union of
+    /// eight copies moved <paramref name="radius"/> texels round the compass (as an outline drawn
+    /// copy by copy looks), so a label's outline is one glyph run instead of eight. The ring stays
+    /// within the glyph's padding, so the same quads draw it.
+    /// </summary>
+    private static unsafe Image WithRings(Image atlas, Rectangle* recs, int count, float radius)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || radius > GlyphPadding) return atlas;
+        int w = atlas.Width, h = atlas.Height;
+        var src = (byte*)atlas.Data;
+        var data = (byte*)Rl.MemAlloc((uint)(w * h * 4));
+        Buffer.MemoryCopy(src, data, (long)w * h * 2, (long)w * h * 2);
+        var ring = data + w * h * 2;
+        for (var k = 0; k < w * h; k++)
+        {
+            ring[k * 2] = 255;
+            ring[k * 2 + 1] = 0;
+        }
+        Span<Vector2> offsets = stackalloc Vector2[8];
+        for (var k = 0; k < 8; k++) offsets[k] = new Vector2(MathF.Cos(k * MathF.PI / 4), MathF.Sin(k * MathF.PI / 4)) * radius;
+        for (var g = 0; g < count; g++)
+        {
+            var rec = recs[g];
+            int x0 = (int)rec.X, y0 = (int)rec.Y, rw = (int)rec.Width, rh = (int)rec.Height;
+            for (var y = y0 - GlyphPadding; y < y0 + rh + GlyphPadding; y++)
+            for (var x = x0 - GlyphPadding; x < x0 + rw + GlyphPadding; x++)
+            {
+                if (x < 0 || y < 0 || x >= w || y >= h) continue;
+                var clear = 1f;
+                foreach (var o in offsets) clear *= 1 - Ink(src, w, x0, y0, rw, rh, x - o.X, y - o.Y);
+                ring[(y * w + x) * 2 + 1] = (byte)MathF.Round((1 - clear) * 255);
+            }
+        }
+        Rl.UnloadImage(atlas);
+        atlas.Data = data;
+        atlas.Height = h * 2;
+        return atlas;
+    }
+
+    /// <summary>The glyph's coverage at (<paramref name="x"/>, <paramref name="y"/>), bilinear, nothing outside its own rectangle.</summary>
+    private static unsafe float Ink(byte* src, int w, int x0, int y0, int rw, int rh, float x, float y)
+    {
+        var fx = MathF.Floor(x);
+        var fy = MathF.Floor(y);
+        float tx = x - fx, ty = y - fy;
+        int ix = (int)fx, iy = (int)fy;
+        var top = At(src, w, x0, y0, rw, rh, ix, iy) * (1 - tx) + At(src, w, x0, y0, rw, rh, ix + 1, iy) * tx;
+        var bottom = At(src, w, x0, y0, rw, rh, ix, iy + 1) * (1 - tx) + At(src, w, x0, y0, rw, rh, ix + 1, iy + 1) * tx;
+        return top * (1 - ty) + bottom * ty;
+    }
+
+    private static unsafe float At(byte* src, int w, int x0, int y0, int rw, int rh, int x, int y) =>
+        x < x0 || y < y0 || x >= x0 + rw || y >= y0 + rh ? 0 : src[(y * w + x) * 2 + 1] / 255f;
+
+    /// <summary>A font over the lower half of <paramref name="font"/>'s texture: its glyphs' rings, in the same places.</summary>
+    private static unsafe Font RingFont(Font font)
+    {
+        var recs = (Rectangle*)NativeMemory.Alloc((nuint)font.GlyphCount, (nuint)sizeof(Rectangle));
+        var half = font.Texture.Height / 2f;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            recs[i] = font.Recs[i];
+            recs[i].Y += half;
+        }
+        var ring = font;
+        ring.Recs = recs;
+        return ring;
     }
 
     private static void UseDefault()

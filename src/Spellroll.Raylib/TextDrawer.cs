@@ -47,7 +47,15 @@ public static unsafe class TextDrawer
     {
         var size = Measure(font, text, pixelHeight);
         var topLeft = centre - size * 0.5f;
-        if (outlinePixels > 0 && outline.A > 0)
+        if (outlinePixels > 0 && outline.A > 0 && HostFonts.TryRing(font, pixelHeight, outlinePixels, out var ring))
+        {
+            // One run of the baked rings; where copies overlap they cover more than one copy's
+            // alpha, as two overlapping copies do.
+            var a = outline.A / 255f;
+            outline.A = (byte)MathF.Round((1 - (1 - a) * (1 - a)) * 255);
+            Draw(ring, text, topLeft, pixelHeight, outline);
+        }
+        else if (outlinePixels > 0 && outline.A > 0)
         {
             // Eight offset copies make a cheap outline that reads well over any background.
             for (var k = 0; k < 8; k++)

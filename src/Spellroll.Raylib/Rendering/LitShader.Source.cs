@@ -45,9 +45,12 @@ internal sealed partial class LitShader
     // Everything that differs between materials arrives per instance, so one draw call covers
     // every renderer of a mesh. Glyphs come from a mask atlas: the face's own size decides the glyph box, so a letter keeps
     // its proportions on a wide wall and on a small block alike. Patterns use the unit mesh's
-    // coordinates and are antialiased with fwidth.
+    // coordinates and are antialiased with fwidth. Each pattern is its own program (PATTERN is
+    // defined in front of this text), and so is printing glyphs along an axis (GLYPH_AXIS, for the
+    // instances that carry one): the software rasteriser runs every branch of a per-instance
+    // choice for every pixel, so one program holding all five patterns and the glyph lookup pays
+    // for all of them everywhere.
     private const string FragmentSource = """
-        #version 330
         in vec3 vWorldPos;
         in vec3 vNormal;
         in vec3 vLocalPos;
@@ -67,7 +70,6 @@ internal sealed partial class LitShader
         uniform vec3 skyBottom;
         uniform vec2 fogRange;
         uniform float targetHeight;
-        uniform int glyphAxis;
         out vec4 finalColor;
 
         float edge(float e, float x)
@@ -76,18 +78,22 @@ internal sealed partial class LitShader
             return smoothstep(e - w, e + w, x);
         }
 
-        float patternMask(int pattern, vec3 p, vec3 n, vec3 v)
+        float patternMask(vec3 p, vec3 n, vec3 v)
         {
-            if (pattern == 1) return edge(0.5, abs(fract((p.x + p.y + p.z) * 3.0) - 0.5) * 2.0);
-            if (pattern == 2) return 1.0 - edge(0.26, length(fract(p * 5.0 + 0.5) - 0.5));
-            if (pattern == 3)
-            {
-                vec3 s = sin((p + 0.13) * 12.566);
-                return edge(0.0, s.x * s.y * s.z);
-            }
-            if (pattern == 4) return edge(0.5, abs(fract(p.y * 4.0) - 0.5) * 2.0);
-            if (pattern == 5) return smoothstep(0.3, 1.0, 1.0 - max(dot(n, v), 0.0));
+        #if PATTERN == 1
+            return edge(0.5, abs(fract((p.x + p.y + p.z) * 3.0) - 0.5) * 2.0);
+        #elif PATTERN == 2
+            return 1.0 - edge(0.26, length(fract(p * 5.0 + 0.5) - 0.5));
+        #elif PATTERN == 3
+            vec3 s = sin((p + 0.13) * 12.566);
+            return edge(0.0, s.x * s.y * s.z);
+        #elif PATTERN == 4
+            return edge(0.5, abs(fract(p.y * 4.0) - 0.5) * 2.0);
+        #elif PATTERN == 5
+            return smoothstep(0.3, 1.0, 1.0 - max(dot(n, v), 0.0));
+        #else
             return 0.0;
+        #endif
         }
 
         void main()
@@ -95,25 +101,27 @@ internal sealed partial class LitShader
             vec3 n = normalize(vNormal);
             vec3 v = normalize(viewPos - vWorldPos);
             vec3 albedo = vColor.rgb;
-            int pattern = vParams.x;
-            if (pattern > 0) albedo = mix(albedo, vPatternColor.rgb, patternMask(pattern, vLocalPos, n, v) * vPatternColor.a);
-            if (glyphAxis > 0 && vGlyphRect.z > 0.0)
+        #if PATTERN > 0
+            albedo = mix(albedo, vPatternColor.rgb, patternMask(vLocalPos, n, v) * vPatternColor.a);
+        #endif
+        #if GLYPH_AXIS > 0
             {
                 bool onFace;
                 vec2 face;
                 float box;
-                if (glyphAxis == 2)
+            #if GLYPH_AXIS == 2
                 {
                     onFace = abs(vLocalNormal.z) > 0.5;
                     face = vec2(-sign(vLocalNormal.z) * vLocalPos.x * vScale.x, vLocalPos.y * vScale.y);
                     box = min(vScale.x, vScale.y);
                 }
-                else
+            #else
                 {
                     onFace = vLocalNormal.y > 0.5;
                     face = vec2(vLocalPos.x * vScale.x, vLocalPos.z * vScale.z);
                     box = min(vScale.x, vScale.z);
                 }
+            #endif
                 vec2 uv = face / max(box * 0.9, 1e-4) + 0.5;
                 if (onFace && uv.x >= 0.0 && uv.y >= 0.0 && uv.x <= 1.0 && uv.y <= 1.0)
                 {
@@ -121,6 +129,7 @@ internal sealed partial class LitShader
                     albedo = mix(albedo, vGlyphColor.rgb, mask * vGlyphColor.a);
                 }
             }
+        #endif
             vec3 color = albedo;
             if (vParams.y == 0)
             {

@@ -16,51 +16,104 @@ internal sealed partial class LitShader : IDisposable
     public const uint FirstInstanceAttribute = 3;
     public const uint TransformAttribute = 8;
 
-    private readonly Shader _shader;
-    private readonly int _mvp, _ambient, _lightDir, _lightColor, _viewPos, _skyTop, _skyBottom, _fogRange, _targetHeight, _glyphAxis, _texture;
+    /// <summary>Pattern numbers run 1 to 5; 0 is none.</summary>
+    public const int Patterns = 6;
+
+    /// <summary>Glyph axes: 0 for none, 1 for a plane's top face, 2 for a cube's ±z faces.</summary>
+    public const int GlyphAxes = 3;
+
+    private readonly Program?[] _programs = new Program?[Patterns * GlyphAxes];
+    private readonly Program _plain;
+    private Matrix4x4 _mvp;
+    private Vector3 _ambient, _lightDir, _lightColor, _viewPos, _skyTop, _skyBottom;
+    private Vector2 _fogRange;
+    private float _targetHeight;
+    private int _frame;
 
     public LitShader()
     {
-        _shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
-        IsValid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
-        if (!IsValid) return;
-        _mvp = Rl.GetShaderLocation(_shader, "mvp");
-        _ambient = Rl.GetShaderLocation(_shader, "ambientColor");
-        _lightDir = Rl.GetShaderLocation(_shader, "lightDir");
-        _lightColor = Rl.GetShaderLocation(_shader, "lightColor");
-        _viewPos = Rl.GetShaderLocation(_shader, "viewPos");
-        _skyTop = Rl.GetShaderLocation(_shader, "skyTop");
-        _skyBottom = Rl.GetShaderLocation(_shader, "skyBottom");
-        _fogRange = Rl.GetShaderLocation(_shader, "fogRange");
-        _targetHeight = Rl.GetShaderLocation(_shader, "targetHeight");
-        _glyphAxis = Rl.GetShaderLocation(_shader, "glyphAxis");
-        _texture = Rl.GetShaderLocation(_shader, "texture0");
+        _plain = new Program(0, 0);
+        _programs[0] = _plain;
+        IsValid = _plain.IsValid;
     }
 
     /// <summary>False when the shader did not compile; the renderer then draws flat colours.</summary>
     public bool IsValid { get; }
 
-    public uint Id => _shader.Id;
-
-    /// <summary>Binds the shader and sets the values shared by the whole frame.</summary>
-    public unsafe void Begin(Matrix4x4 mvp, EColor ambient, Vector3 lightDir, Vector3 lightColor, Vector3 viewPos, EColor skyTop, EColor skyBottom, Vector2 fogRange, float targetHeight)
+    /// <summary>Keeps the values shared by the whole frame, for every program the frame binds.</summary>
+    public void Begin(Matrix4x4 mvp, EColor ambient, Vector3 lightDir, Vector3 lightColor, Vector3 viewPos, EColor skyTop, EColor skyBottom, Vector2 fogRange, float targetHeight)
     {
-        Rlgl.EnableShader(_shader.Id);
-        Rlgl.SetUniformMatrix(_mvp, mvp);
-        Vec3(_ambient, Rgb(ambient));
-        Vec3(_lightDir, lightDir);
-        Vec3(_lightColor, lightColor);
-        Vec3(_viewPos, viewPos);
-        Vec3(_skyTop, Rgb(skyTop));
-        Vec3(_skyBottom, Rgb(skyBottom));
-        Rlgl.SetUniform(_fogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
-        Rlgl.SetUniform(_targetHeight, &targetHeight, (int)ShaderUniformDataType.Float, 1);
-        var unit = 0;
-        Rlgl.SetUniform(_texture, &unit, (int)ShaderUniformDataType.Int, 1);
+        _frame++;
+        (_mvp, _ambient, _lightDir, _lightColor, _viewPos) = (mvp, Rgb(ambient), lightDir, lightColor, viewPos);
+        (_skyTop, _skyBottom, _fogRange, _targetHeight) = (Rgb(skyTop), Rgb(skyBottom), fogRange, targetHeight);
     }
 
-    /// <summary>0 for no glyphs, 1 for a plane's top face, 2 for a cube's ±z faces.</summary>
-    public unsafe void SetGlyphAxis(int axis) => Rlgl.SetUniform(_glyphAxis, &axis, (int)ShaderUniformDataType.Int, 1);
+    /// <summary>
+    /// Binds the program for <paramref name="pattern"/> with glyphs along <paramref name="glyphAxis"/>
+    /// (see <see cref="GlyphAxes"/>), built the first time the pair shows; the plain one where it
+    /// does not compile.
+    /// </summary>
+    public void Use(int pattern, int glyphAxis)
+    {
+        var program = _programs[pattern * GlyphAxes + glyphAxis] ??= new Program(pattern, glyphAxis);
+        if (!program.IsValid) program = _plain;
+        Rlgl.EnableShader(program.Id);
+        if (program.Frame != _frame)
+        {
+            program.Frame = _frame;
+            program.Set(_mvp, _ambient, _lightDir, _lightColor, _viewPos, _skyTop, _skyBottom, _fogRange, _targetHeight);
+        }
+    }
+
+    /// <summary>One compiled pattern of the shader and where its uniforms are.</summary>
+    private sealed class Program : IDisposable
+    {
+        private readonly Shader _shader;
+        private readonly int _mvp, _ambient, _lightDir, _lightColor, _viewPos, _skyTop, _skyBottom, _fogRange, _targetHeight, _texture;
+
+        public Program(int pattern, int glyphAxis)
+        {
+            _shader = Rl.LoadShaderFromMemory(VertexSource, $"#version 330\n#define PATTERN {pattern}\n#define GLYPH_AXIS {glyphAxis}\n{FragmentSource}");
+            IsValid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
+            if (!IsValid) return;
+            _mvp = Rl.GetShaderLocation(_shader, "mvp");
+            _ambient = Rl.GetShaderLocation(_shader, "ambientColor");
+            _lightDir = Rl.GetShaderLocation(_shader, "lightDir");
+            _lightColor = Rl.GetShaderLocation(_shader, "lightColor");
+            _viewPos = Rl.GetShaderLocation(_shader, "viewPos");
+            _skyTop = Rl.GetShaderLocation(_shader, "skyTop");
+            _skyBottom = Rl.GetShaderLocation(_shader, "skyBottom");
+            _fogRange = Rl.GetShaderLocation(_shader, "fogRange");
+            _targetHeight = Rl.GetShaderLocation(_shader, "targetHeight");
+            _texture = Rl.GetShaderLocation(_shader, "texture0");
+        }
+
+        public bool IsValid { get; }
+        public uint Id => _shader.Id;
+
+        /// <summary>The frame whose values the uniforms hold.</summary>
+        public int Frame { get; set; }
+
+        public unsafe void Set(Matrix4x4 mvp, Vector3 ambient, Vector3 lightDir, Vector3 lightColor, Vector3 viewPos, Vector3 skyTop, Vector3 skyBottom, Vector2 fogRange, float targetHeight)
+        {
+            Rlgl.SetUniformMatrix(_mvp, mvp);
+            Vec3(_ambient, ambient);
+            Vec3(_lightDir, lightDir);
+            Vec3(_lightColor, lightColor);
+            Vec3(_viewPos, viewPos);
+            Vec3(_skyTop, skyTop);
+            Vec3(_skyBottom, skyBottom);
+            Rlgl.SetUniform(_fogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
+            Rlgl.SetUniform(_targetHeight, &targetHeight, (int)ShaderUniformDataType.Float, 1);
+            var unit = 0;
+            Rlgl.SetUniform(_texture, &unit, (int)ShaderUniformDataType.Int, 1);
+        }
+
+        public void Dispose()
+        {
+            if (IsValid) Rl.UnloadShader(_shader);
+        }
+    }
 
     private static unsafe void Vec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
 
@@ -75,6 +128,6 @@ internal sealed partial class LitShader : IDisposable
 
     public void Dispose()
     {
-        if (IsValid) Rl.UnloadShader(_shader);
+        foreach (var p in _programs) p?.Dispose();
     }
 }

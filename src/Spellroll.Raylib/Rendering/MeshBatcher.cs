@@ -16,8 +16,10 @@ internal sealed unsafe class MeshBatcher : IDisposable
 {
     private static readonly int MeshKinds = Enum.GetValues<PrimitiveMesh>().Length;
 
-    private readonly Group[] _opaque = new Group[MeshKinds];
-    private readonly Group[] _transparent = new Group[MeshKinds];
+    // One group per mesh, pattern and glyph or none: each pair draws with its own program.
+    private const int GroupsPerMesh = LitShader.Patterns * 2;
+    private readonly Group[] _opaque = new Group[MeshKinds * GroupsPerMesh];
+    private readonly Group[] _transparent = new Group[MeshKinds * GroupsPerMesh];
     private readonly HashSet<string> _unknownTextures = new();
     private readonly EngineLog _log;
     private Raylib_cs.Material? _flat;
@@ -26,10 +28,12 @@ internal sealed unsafe class MeshBatcher : IDisposable
     public MeshBatcher(EngineLog log)
     {
         _log = log;
-        for (var i = 0; i < MeshKinds; i++)
+        for (var i = 0; i < _opaque.Length; i++)
         {
-            _opaque[i] = new Group((PrimitiveMesh)i);
-            _transparent[i] = new Group((PrimitiveMesh)i);
+            var mesh = (PrimitiveMesh)(i / GroupsPerMesh);
+            var axis = i % 2 == 0 ? 0 : mesh switch { PrimitiveMesh.Cube => 2, PrimitiveMesh.Plane => 1, _ => 0 };
+            _opaque[i] = new Group(mesh, i % GroupsPerMesh / 2, axis);
+            _transparent[i] = new Group(mesh, i % GroupsPerMesh / 2, axis);
         }
     }
 
@@ -52,12 +56,15 @@ internal sealed unsafe class MeshBatcher : IDisposable
             if (m.Texture is not null && _unknownTextures.Add(m.Texture)) _log.Warning($"render: no texture is known by the name '{m.Texture}' (material {m.Name}); drawing its colour");
             var world = r.WorldMatrix;
             var depth = Vector3.Dot(world.Translation - view.Position, view.Forward);
-            ref var d = ref (m.Color.A < 1 ? _transparent : _opaque)[(int)r.Mesh].Add(m.Color.A < 1 ? -depth : depth);
+            var pattern = m.Pattern is >= 1 and <= 5 ? m.Pattern : 0;
+            var glyph = m.Glyph != '\0' ? atlas.Rect(m.Glyph) : Vector4.Zero;
+            var group = (int)r.Mesh * GroupsPerMesh + pattern * 2 + (glyph.Z > 0 ? 1 : 0);
+            ref var d = ref (m.Color.A < 1 ? _transparent : _opaque)[group].Add(m.Color.A < 1 ? -depth : depth);
             d.Color = LitShader.Rgba(m.Color);
             d.GlyphColor = LitShader.Rgba(m.GlyphColor);
-            d.GlyphRect = m.Glyph != '\0' ? atlas.Rect(m.Glyph) : Vector4.Zero;
+            d.GlyphRect = glyph;
             d.PatternColor = LitShader.Rgba(m.PatternColor);
-            d.Params = new Vector4(m.Pattern is >= 1 and <= 5 ? m.Pattern : 0, m.Unlit ? 1 : 0, 0, 0);
+            d.Params = new Vector4(pattern, m.Unlit ? 1 : 0, 0, 0);
             d.World = world;
         }
     }
@@ -83,7 +90,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
     private void DrawInstanced(Group group, Mesh mesh, LitShader shader, GlyphAtlas atlas)
     {
         group.Upload();
-        shader.SetGlyphAxis(group.Mesh switch { PrimitiveMesh.Cube => 2, PrimitiveMesh.Plane => 1, _ => 0 });
+        shader.Use(group.Pattern, group.GlyphAxis);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(atlas.Texture.Id);
         Rlgl.EnableVertexArray(mesh.VaoId);
@@ -124,12 +131,14 @@ internal sealed unsafe class MeshBatcher : IDisposable
         foreach (var g in _transparent) g.Dispose();
     }
 
-    private sealed class Group(PrimitiveMesh mesh) : IDisposable
+    private sealed class Group(PrimitiveMesh mesh, int pattern, int glyphAxis) : IDisposable
     {
         private float[] _depths = new float[64];
         private int _capacityOnGpu;
 
         public PrimitiveMesh Mesh { get; } = mesh;
+        public int Pattern { get; } = pattern;
+        public int GlyphAxis { get; } = glyphAxis;
         public InstanceData[] Items = new InstanceData[64];
         public int Count;
         public uint Buffer { get; private set; }
