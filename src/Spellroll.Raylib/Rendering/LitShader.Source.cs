@@ -63,7 +63,7 @@ internal sealed partial class LitShader
         flat in ivec2 vParams;
         uniform sampler2D texture0;
         uniform vec3 ambientColor;
-        uniform vec3 lightDir;
+        uniform vec3 lightDir; // unit length
         uniform vec3 lightColor;
         uniform vec3 viewPos;
         uniform vec3 skyTop;
@@ -99,7 +99,9 @@ internal sealed partial class LitShader
         void main()
         {
             vec3 n = normalize(vNormal);
-            vec3 v = normalize(viewPos - vWorldPos);
+            vec3 toEye = viewPos - vWorldPos;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 1e-6);
             vec3 albedo = vColor.rgb;
         #if PATTERN > 0
             albedo = mix(albedo, vPatternColor.rgb, patternMask(vLocalPos, n, v) * vPatternColor.a);
@@ -133,15 +135,20 @@ internal sealed partial class LitShader
             vec3 color = albedo;
             if (vParams.y == 0)
             {
-                vec3 l = -normalize(lightDir);
+                vec3 l = -lightDir;
                 float ndl = dot(n, l);
                 float wrap = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
                 vec3 ambient = ambientColor * mix(0.7, 1.2, n.y * 0.5 + 0.5);
                 vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.25 * step(0.0, ndl);
+                // x⁴⁸ by squaring: the rasteriser's pow is a logarithm and an exponential per pixel.
+                float s1 = max(dot(n, h), 0.0);
+                float s2 = s1 * s1;
+                float s4 = s2 * s2;
+                float s8 = s4 * s4;
+                float s16 = s8 * s8;
+                float spec = s16 * s16 * s16 * 0.25 * step(0.0, ndl);
                 color = albedo * (ambient + lightColor * wrap) + lightColor * spec;
             }
-            float dist = length(viewPos - vWorldPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             vec3 fogColor = mix(skyBottom, skyTop, clamp(gl_FragCoord.y / targetHeight, 0.0, 1.0));
             color = mix(color, fogColor, fog * fog * 0.9);

@@ -44,9 +44,11 @@ internal sealed partial class LitShader : IDisposable
     public void Begin(Matrix4x4 mvp, EColor ambient, Vector3 lightDir, Vector3 lightColor, Vector3 viewPos, EColor skyTop, EColor skyBottom, Vector2 fogRange, float targetHeight)
     {
         _frame++;
-        (_mvp, _ambient, _lightDir, _lightColor, _viewPos) = (mvp, Rgb(ambient), lightDir, lightColor, viewPos);
+        (_mvp, _ambient, _lightDir, _lightColor, _viewPos) = (mvp, Rgb(ambient), SafeNormalize(lightDir), lightColor, viewPos);
         (_skyTop, _skyBottom, _fogRange, _targetHeight) = (Rgb(skyTop), Rgb(skyBottom), fogRange, targetHeight);
     }
+
+    private static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : -Vector3.UnitY;
 
     /// <summary>
     /// Binds the program for <paramref name="pattern"/> with glyphs along <paramref name="glyphAxis"/>

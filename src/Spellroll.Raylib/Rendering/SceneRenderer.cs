@@ -52,8 +52,14 @@ internal sealed class SceneRenderer : IDisposable
         if (direct)
         {
             ReleaseTarget();
-            // The host has cleared colour and depth; the sky covers the whole window.
+            // The host has cleared colour and depth; the sky covers the whole window. An opaque sky
+            // skips blending (a read of every pixel of the window).
+            var opaque = sky.Top.A >= 1 && sky.Bottom.A >= 1;
+            Rlgl.DrawRenderBatchActive();
+            if (opaque) Rlgl.DisableColorBlend();
             Rl.DrawRectangleGradientV(0, 0, windowWidth, windowHeight, LitShader.ToBytes(sky.Top), LitShader.ToBytes(sky.Bottom));
+            Rlgl.DrawRenderBatchActive();
+            if (opaque) Rlgl.EnableColorBlend();
             if (camera is not null)
             {
                 var view = new ViewSetup(camera, screen.Aspect);
