@@ -1,4 +1,6 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Spellroll.Engine.Physics;
 
@@ -9,6 +11,7 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, OverlapPair> _overlaps = new();
     private readonly List<IDynamicTreeProxy> _nearby = new();
     private readonly List<long> _scratchKeys = new();
+    private readonly List<ColliderShape> _sweepShapes = new();
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private ColliderShape? _sweeping;
@@ -46,8 +49,11 @@ public sealed partial class PhysicsWorld
             if (pb.IsMoving && pb.Jitter.IsActive) pb.ScannedStamp = _stamp;
         }
         // Only shapes near an awake moving body can have entered or left one of its pairs: ask the
-        // tree around each of them (walking every pair the broad phase keeps costs far more).
+        // tree around each of them (walking every pair the broad phase keeps costs far more). A shape
+        // that sweeps asks once for the box round its whole path, and sweeps only when a trigger is
+        // among what that box finds: the sweep could hit nothing else.
         var tree = Simulation.DynamicTree;
+        _sweepShapes.Clear();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var pb = _bodies[i];
@@ -55,18 +61,22 @@ public sealed partial class PhysicsWorld
             foreach (var collider in pb.Colliders)
             {
                 var shape = collider.shape!;
+                var box = shape.WorldBoundingBox;
+                var sweeps = SweptBox(pb, shape, out var swept);
+                if (sweeps) box = JBoundingBox.CreateMerged(box, swept);
+                var triggerNear = false;
                 _nearby.Clear();
-                tree.Query(_nearby, shape.WorldBoundingBox);
+                tree.Query(_nearby, box);
                 foreach (var proxy in _nearby)
-                    if (proxy is ColliderShape other && other != shape) VisitPair(shape, other);
+                {
+                    if (proxy is not ColliderShape other || other == shape) continue;
+                    VisitPair(shape, other);
+                    triggerNear |= sweeps && (other.Collider.IsTrigger || collider.IsTrigger) && other.RigidBody != shape.RigidBody;
+                }
+                if (triggerNear) _sweepShapes.Add(shape);
             }
         }
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var pb = _bodies[i];
-            if (pb.ScannedStamp != _stamp) continue;
-            foreach (var collider in pb.Colliders) SweepTriggers(pb, collider.shape!);
-        }
+        foreach (var shape in _sweepShapes) SweepTriggers(shape.Collider.body!, shape);
         PruneOverlaps();
     }
 
@@ -111,19 +121,37 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// A fast body can cross a thin trigger between two steps without ever overlapping it at a
-    /// step's end: sweep its shape from where the step started to where it ended and enter every
-    /// trigger on the way.
+    /// step's end: its shape is swept from where the step started to where it ended. False when
+    /// the shape needs no sweep; else <paramref name="box"/> holds everything the sweep can reach.
     /// </summary>
-    private void SweepTriggers(PhysicsBody pb, ColliderShape shape)
+    private static bool SweptBox(PhysicsBody pb, ColliderShape shape, out JBoundingBox box)
     {
         var start = pb.StepStartPosition;
-        var end = pb.Jitter.Position;
-        var travel = end - start;
+        var travel = pb.Jitter.Position - start;
         var distanceSq = travel.LengthSquared();
         // A shape that moves less than its own thickness per step overlaps anything it crosses at
         // some step's end; only a faster one (or one asked to be careful) needs the sweep.
         var thickness = 0.9f * shape.MinimumExtent;
-        if (distanceSq < 1e-10f || (!pb.Jitter.EnableCcd && distanceSq < thickness * thickness)) return;
+        if (distanceSq < 1e-10f || (!pb.Jitter.EnableCcd && distanceSq < thickness * thickness))
+        {
+            box = default;
+            return false;
+        }
+        // The sweep starts from the same box (the shape at its starting pose) and moves it along the path.
+        var orientation = pb.StepStartOrientation;
+        ShapeHelper.CalculateBoundingBox(shape, orientation, start, out var from);
+        var to = new JBoundingBox(from.Min + travel, from.Max + travel);
+        box = JBoundingBox.CreateMerged(from, to);
+        var margin = new JVector(1e-3f + 1e-5f * MathF.Sqrt(distanceSq));
+        box = new JBoundingBox(box.Min - margin, box.Max + margin);
+        return true;
+    }
+
+    /// <summary>Enters every trigger the shape crosses between where its step started and where it ended.</summary>
+    private void SweepTriggers(PhysicsBody pb, ColliderShape shape)
+    {
+        var start = pb.StepStartPosition;
+        var travel = pb.Jitter.Position - start;
         var orientation = pb.StepStartOrientation;
         _sweeping = shape;
         Simulation.DynamicTree.SweepCast(in shape, in orientation, in start, in travel, 1f, _sweepPre, _sweepPost,

@@ -20,6 +20,8 @@ public sealed class Transform
     private int _worldVersion = -1;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
+    private int _inverseVersion = -1;
+    private Matrix4x4 _worldToLocal;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -59,8 +61,7 @@ public sealed class Transform
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, Parent.WorldToLocal);
         }
     }
 
@@ -86,8 +87,7 @@ public sealed class Transform
         }
         else
         {
-            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
-            _localPosition = Vector3.Transform(position, inv);
+            _localPosition = Vector3.Transform(position, Parent.WorldToLocal);
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
         }
         Touch();
@@ -111,6 +111,20 @@ public sealed class Transform
         {
             EnsureWorld();
             return _localToWorld;
+        }
+    }
+
+    // Kept like the world matrix: every physics write-back of a child turns a world pose into a local one.
+    private Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (_inverseVersion != Version)
+            {
+                Matrix4x4.Invert(LocalToWorld, out _worldToLocal);
+                _inverseVersion = Version;
+            }
+            return _worldToLocal;
         }
     }
 

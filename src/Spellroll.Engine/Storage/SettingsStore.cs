@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text.Json;
 
 namespace Spellroll.Engine;
@@ -84,7 +83,8 @@ public sealed partial class SettingsStore
             Failed($"{_path} could not be read", $"settings: not saving over {_path}, which could not be read ({_unreadable})");
             return;
         }
-        var tmp = _path + TempInfix + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+        // A fresh name per save; a Guid comes from the system's random source without loading the crypto library.
+        var tmp = _path + TempInfix + Guid.NewGuid().ToString("N")[..16];
         try
         {
             var bytes = Serialize();

@@ -149,15 +149,23 @@ public sealed class UiSystem
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.destroyed) return;
-        // A canvas inside another draws as its own root, in its own sorting place.
-        if (!root && go.GetComponent<Canvas>() is not null) return;
-        Vector2 size, pivot;
-        if (root)
+        // One pass for the parts the walk looks up on every object, first of each kind as GetComponent finds it.
+        Canvas? nested = null;
+        RectTransform? rt = null;
+        RectMask? mask = null;
+        var components = go.Components;
+        for (var ci = 0; ci < components.Count; ci++)
         {
-            size = parentSize;
-            pivot = parentPivot;
+            var c = components[ci];
+            if (c.destroyed) continue;
+            if (c is Canvas k) nested ??= k;
+            else if (c is RectTransform r) rt ??= r;
+            else if (c is RectMask m) mask ??= m;
         }
-        else if (go.GetComponent<RectTransform>() is { } rt)
+        // A canvas inside another draws as its own root, in its own sorting place.
+        if (!root && nested is not null) return;
+        Vector2 size, pivot;
+        if (!root && rt is not null)
         {
             size = rt.ComputeSize(parentSize);
             pivot = rt.Pivot;
@@ -170,12 +178,13 @@ public sealed class UiSystem
         }
         var local = t.LocalMatrix;
         var world = local * parentWorld;
-        var drawWorld = local * parentDrawWorld;
+        // Only a pressed control makes the drawn place differ from the hit place; below none, they are one.
+        var drawDiffers = parentDrawWorld != parentWorld;
+        var drawWorld = drawDiffers ? local * parentDrawWorld : world;
         var rect = RectTransform.LocalRect(size, pivot);
 
         var groupAlpha = alpha;
         var groupBlocks = blocks;
-        var components = go.Components;
         for (var ci = 0; ci < components.Count; ci++)
         {
             switch (components[ci])
@@ -194,6 +203,7 @@ public sealed class UiSystem
                         var center = new Vector3(rect.Center, 0);
                         drawWorld = Matrix4x4.CreateTranslation(-center) * Matrix4x4.CreateScale(s.PressedScale, s.PressedScale, 1)
                             * Matrix4x4.CreateTranslation(center) * drawWorld;
+                        drawDiffers = true;
                     }
                     break;
                 }
@@ -202,8 +212,8 @@ public sealed class UiSystem
 
         if (groupAlpha > 0 || groupBlocks)
         {
-            var toScreenDraw = To2D(drawWorld * flip);
             var toScreenHit = To2D(world * flip);
+            var toScreenDraw = drawDiffers ? To2D(drawWorld * flip) : toScreenHit;
             for (var ci = 0; ci < components.Count; ci++)
             {
                 if (components[ci] is not Graphic g || !g.Enabled) continue;
@@ -212,7 +222,7 @@ public sealed class UiSystem
                 if (color.A > 0) _draw.Add(new UiDrawItem(g, toScreenDraw, rect, color, clip));
                 if (g.RaycastTarget && groupBlocks) _hits.Add(new HitItem(g, toScreenHit, rect, clip));
             }
-            if (go.GetComponent<RectMask>() is { Enabled: true })
+            if (mask is { Enabled: true })
             {
                 var bounds = ScreenBounds(toScreenHit, rect);
                 clip = clip is { } c ? Rect.Intersect(c, bounds) : bounds;
