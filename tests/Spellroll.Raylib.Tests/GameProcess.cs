@@ -48,11 +48,19 @@ public static class GameProcess
     }
 
     /// <summary>Runs the game with <paramref name="args"/> plus a screenshot after <paramref name="frames"/> frames, in a fresh data folder.</summary>
-    public static PngImage Screenshot(int frames, params string[] args)
+    public static PngImage Screenshot(int frames, params string[] args) => ScreenshotWithPrefs(frames, null, args);
+
+    /// <summary>As <see cref="Screenshot"/>, with the data folder's settings store holding <paramref name="prefsJson"/> at start.</summary>
+    public static PngImage ScreenshotWithPrefs(int frames, string? prefsJson, params string[] args)
     {
         var dir = Directory.CreateTempSubdirectory("spellroll-shot-");
         try
         {
+            if (prefsJson is not null)
+            {
+                Directory.CreateDirectory(Path.Combine(dir.FullName, "data"));
+                File.WriteAllText(Path.Combine(dir.FullName, "data", "prefs.json"), prefsJson);
+            }
             var png = Path.Combine(dir.FullName, "shots", "screen.png");
             var all = new List<string>(args) { "--data-dir", Path.Combine(dir.FullName, "data"), "--screenshot", png, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) };
             var r = Run(all);

@@ -45,6 +45,15 @@ public sealed class Material
     /// <summary>Colour of the printed glyph.</summary>
     public Color GlyphColor { get; set; } = Color.White;
 
+    /// <summary>Colour of a ring drawn around the printed glyph (opaque; its alpha is ignored).</summary>
+    public Color GlyphOutline { get; set; } = Color.Black;
+
+    /// <summary>
+    /// Width of the ring around the printed glyph as a fraction of the glyph's box (about 0.02 to
+    /// 0.08 reads well); 0, the default, draws none.
+    /// </summary>
+    public float GlyphOutlineWidth { get; set; }
+
     /// <summary>Optional texture name (host-defined; the window host knows none yet and logs the name once); null for a flat colour.</summary>
     public string? Texture { get; set; }
 
@@ -66,6 +75,8 @@ public sealed class Material
     {
         Glyph = Glyph,
         GlyphColor = GlyphColor,
+        GlyphOutline = GlyphOutline,
+        GlyphOutlineWidth = GlyphOutlineWidth,
         Texture = Texture,
         Pattern = Pattern,
         PatternColor = PatternColor,

@@ -5,8 +5,8 @@ namespace Spellroll.Game;
 /// <summary>
 /// The look of the letters on walls, blocks and the ball, normal or high-contrast. High contrast
 /// draws the letter materials from a palette that stays apart under the common colour-vision
-/// deficiencies (light tones, told apart by lightness as well as hue), prints the glyphs dark on
-/// them, and gives every label a thick dark outline.
+/// deficiencies (light tones, told apart by lightness as well as hue), prints the glyphs white in
+/// a dark ring on them, and gives every label a thick dark outline.
 /// </summary>
 public static class LetterLook
 {
@@ -17,9 +17,11 @@ public static class LetterLook
         Color.FromHex("#E08DC0"), Color.FromHex("#9ADFC9"), Color.FromHex("#FFFFFF"),
     ];
 
-    public static readonly Color DarkGlyph = Color.FromHex("#101218");
     private static readonly Color DarkOutline = new(0.02f, 0.02f, 0.05f, 1f);
     private const float ThickOutline = 0.14f;
+
+    /// <summary>The ring around a printed glyph, in glyph boxes.</summary>
+    private const float PrintedOutline = 0.045f;
 
     /// <summary>The colour a letter's wall, block and ball take.</summary>
     public static Color Fill(int id, bool highContrast) => highContrast ? Palette[id % Palette.Length] : LevelArt.LetterColor(id);
@@ -46,7 +48,9 @@ public static class LetterLook
         for (var i = 0; i < 26; i++)
         {
             art.PrintedLetters[i].Color = Fill(i, highContrast);
-            art.PrintedLetters[i].GlyphColor = highContrast ? DarkGlyph : Color.White;
+            art.PrintedLetters[i].GlyphColor = Color.White;
+            art.PrintedLetters[i].GlyphOutline = DarkOutline;
+            art.PrintedLetters[i].GlyphOutlineWidth = highContrast ? PrintedOutline : 0f;
             art.BallLetters[i].Color = Fill(i, highContrast);
         }
     }

@@ -16,7 +16,10 @@ internal struct InstanceData
     public Vector4 GlyphRect;
     public Vector4 PatternColor;
 
-    /// <summary>x: pattern number, y: 1 when unlit.</summary>
+    /// <summary>
+    /// x: pattern number, y: 1 when unlit, z: the glyph outline's width in glyph boxes, w: the
+    /// outline's colour as 8-bit red, green and blue packed into one whole number (exact in a float).
+    /// </summary>
     public Vector4 Params;
 
     /// <summary>

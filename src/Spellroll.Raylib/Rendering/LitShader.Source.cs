@@ -23,6 +23,7 @@ internal sealed partial class LitShader
         flat out vec4 vGlyphRect;
         flat out vec4 vPatternColor;
         flat out ivec2 vParams;
+        flat out vec2 vOutline;
         void main()
         {
             vColor = instanceColor;
@@ -30,6 +31,7 @@ internal sealed partial class LitShader
             vGlyphRect = instanceGlyphRect;
             vPatternColor = instancePatternColor;
             vParams = ivec2(instanceParams.xy + 0.5);
+            vOutline = instanceParams.zw;
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             mat3 m = mat3(instanceTransform);
             vWorldPos = world.xyz;
@@ -49,7 +51,8 @@ internal sealed partial class LitShader
     // defined in front of this text), and so is printing glyphs along an axis (GLYPH_AXIS, for the
     // instances that carry one): the software rasteriser runs every branch of a per-instance
     // choice for every pixel, so one program holding all five patterns and the glyph lookup pays
-    // for all of them everywhere.
+    // for all of them everywhere. An outlined glyph (GLYPH_OUTLINE) is a variant of its own too:
+    // its ring is the glyph's mask widened by eight more atlas reads, paid only where it is asked for.
     private const string FragmentSource = """
         in vec3 vWorldPos;
         in vec3 vNormal;
@@ -61,6 +64,7 @@ internal sealed partial class LitShader
         flat in vec4 vGlyphRect;
         flat in vec4 vPatternColor;
         flat in ivec2 vParams;
+        flat in vec2 vOutline;
         uniform sampler2D texture0;
         uniform vec3 ambientColor;
         uniform vec3 lightDir; // unit length
@@ -96,6 +100,14 @@ internal sealed partial class LitShader
         #endif
         }
 
+        #if GLYPH_OUTLINE
+        float glyphMask(vec2 uv)
+        {
+            // Clamped to the glyph's own cell so the ring never picks up a neighbour's ink.
+            return texture(texture0, vGlyphRect.xy + clamp(uv, 0.0, 1.0) * vGlyphRect.zw).r;
+        }
+        #endif
+
         void main()
         {
             vec3 n = normalize(vNormal);
@@ -128,6 +140,17 @@ internal sealed partial class LitShader
                 if (onFace && uv.x >= 0.0 && uv.y >= 0.0 && uv.x <= 1.0 && uv.y <= 1.0)
                 {
                     float mask = texture(texture0, vGlyphRect.xy + uv * vGlyphRect.zw).r;
+                #if GLYPH_OUTLINE
+                    float w = vOutline.x;
+                    float d = w * 0.7071;
+                    float ring = max(mask, max(
+                        max(max(glyphMask(uv + vec2(w, 0.0)), glyphMask(uv - vec2(w, 0.0))),
+                            max(glyphMask(uv + vec2(0.0, w)), glyphMask(uv - vec2(0.0, w)))),
+                        max(max(glyphMask(uv + vec2(d, d)), glyphMask(uv - vec2(d, d))),
+                            max(glyphMask(uv + vec2(d, -d)), glyphMask(uv - vec2(d, -d))))));
+                    vec3 outline = mod(floor(vOutline.y / vec3(65536.0, 256.0, 1.0)), 256.0) / 255.0;
+                    albedo = mix(albedo, outline, ring);
+                #endif
                     albedo = mix(albedo, vGlyphColor.rgb, mask * vGlyphColor.a);
                 }
             }

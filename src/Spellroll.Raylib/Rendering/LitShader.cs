@@ -22,7 +22,7 @@ internal sealed partial class LitShader : IDisposable
     /// <summary>Glyph axes: 0 for none, 1 for a plane's top face, 2 for a cube's ±z faces.</summary>
     public const int GlyphAxes = 3;
 
-    private readonly Program?[] _programs = new Program?[Patterns * GlyphAxes];
+    private readonly Program?[] _programs = new Program?[Patterns * GlyphAxes * 2];
     private readonly Program _plain;
     private Matrix4x4 _mvp;
     private Vector3 _ambient, _lightDir, _lightColor, _viewPos, _skyTop, _skyBottom;
@@ -32,7 +32,7 @@ internal sealed partial class LitShader : IDisposable
 
     public LitShader()
     {
-        _plain = new Program(0, 0);
+        _plain = new Program(0, 0, false);
         _programs[0] = _plain;
         IsValid = _plain.IsValid;
     }
@@ -52,12 +52,13 @@ internal sealed partial class LitShader : IDisposable
 
     /// <summary>
     /// Binds the program for <paramref name="pattern"/> with glyphs along <paramref name="glyphAxis"/>
-    /// (see <see cref="GlyphAxes"/>), built the first time the pair shows; the plain one where it
-    /// does not compile.
+    /// (see <see cref="GlyphAxes"/>), the glyph <paramref name="outlined"/> or not, built the first
+    /// time the combination shows; the plain one where it does not compile.
     /// </summary>
-    public void Use(int pattern, int glyphAxis)
+    public void Use(int pattern, int glyphAxis, bool outlined)
     {
-        var program = _programs[pattern * GlyphAxes + glyphAxis] ??= new Program(pattern, glyphAxis);
+        outlined &= glyphAxis > 0;
+        var program = _programs[(pattern * GlyphAxes + glyphAxis) * 2 + (outlined ? 1 : 0)] ??= new Program(pattern, glyphAxis, outlined);
         if (!program.IsValid) program = _plain;
         Rlgl.EnableShader(program.Id);
         if (program.Frame != _frame)
@@ -73,9 +74,9 @@ internal sealed partial class LitShader : IDisposable
         private readonly Shader _shader;
         private readonly int _mvp, _ambient, _lightDir, _lightColor, _viewPos, _skyTop, _skyBottom, _fogRange, _targetHeight, _texture;
 
-        public Program(int pattern, int glyphAxis)
+        public Program(int pattern, int glyphAxis, bool outlined)
         {
-            _shader = Rl.LoadShaderFromMemory(VertexSource, $"#version 330\n#define PATTERN {pattern}\n#define GLYPH_AXIS {glyphAxis}\n{FragmentSource}");
+            _shader = Rl.LoadShaderFromMemory(VertexSource, $"#version 330\n#define PATTERN {pattern}\n#define GLYPH_AXIS {glyphAxis}\n#define GLYPH_OUTLINE {(outlined ? 1 : 0)}\n{FragmentSource}");
             IsValid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
             if (!IsValid) return;
             _mvp = Rl.GetShaderLocation(_shader, "mvp");

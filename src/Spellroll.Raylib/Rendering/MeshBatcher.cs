@@ -16,8 +16,9 @@ internal sealed unsafe class MeshBatcher : IDisposable
 {
     private static readonly int MeshKinds = Enum.GetValues<PrimitiveMesh>().Length;
 
-    // One group per mesh, pattern and glyph or none: each pair draws with its own program.
-    private const int GroupsPerMesh = LitShader.Patterns * 2;
+    // One group per mesh, pattern and glyph (none, plain, outlined): each draws with its own program.
+    private const int GlyphKinds = 3;
+    private const int GroupsPerMesh = LitShader.Patterns * GlyphKinds;
     private readonly Group[] _opaque = new Group[MeshKinds * GroupsPerMesh];
     private readonly Group[] _transparent = new Group[MeshKinds * GroupsPerMesh];
     private readonly HashSet<string> _unknownTextures = new();
@@ -31,9 +32,11 @@ internal sealed unsafe class MeshBatcher : IDisposable
         for (var i = 0; i < _opaque.Length; i++)
         {
             var mesh = (PrimitiveMesh)(i / GroupsPerMesh);
-            var axis = i % 2 == 0 ? 0 : mesh switch { PrimitiveMesh.Cube => 2, PrimitiveMesh.Plane => 1, _ => 0 };
-            _opaque[i] = new Group(mesh, i % GroupsPerMesh / 2, axis);
-            _transparent[i] = new Group(mesh, i % GroupsPerMesh / 2, axis);
+            var kind = i % GlyphKinds;
+            var axis = kind == 0 ? 0 : mesh switch { PrimitiveMesh.Cube => 2, PrimitiveMesh.Plane => 1, _ => 0 };
+            var outlined = axis != 0 && kind == 2;
+            _opaque[i] = new Group(mesh, i % GroupsPerMesh / GlyphKinds, axis, outlined);
+            _transparent[i] = new Group(mesh, i % GroupsPerMesh / GlyphKinds, axis, outlined);
         }
     }
 
@@ -58,15 +61,23 @@ internal sealed unsafe class MeshBatcher : IDisposable
             var depth = Vector3.Dot(world.Translation - view.Position, view.Forward);
             var pattern = m.Pattern is >= 1 and <= 5 ? m.Pattern : 0;
             var glyph = m.Glyph != '\0' ? atlas.Rect(m.Glyph) : Vector4.Zero;
-            var group = (int)r.Mesh * GroupsPerMesh + pattern * 2 + (glyph.Z > 0 ? 1 : 0);
+            var outline = glyph.Z > 0 && m.GlyphOutlineWidth > 0 ? Math.Min(m.GlyphOutlineWidth, 0.25f) : 0f;
+            var kind = glyph.Z <= 0 ? 0 : outline > 0 ? 2 : 1;
+            var group = (int)r.Mesh * GroupsPerMesh + pattern * GlyphKinds + kind;
             ref var d = ref (m.Color.A < 1 ? _transparent : _opaque)[group].Add(m.Color.A < 1 ? -depth : depth);
             d.Color = LitShader.Rgba(m.Color);
             d.GlyphColor = LitShader.Rgba(m.GlyphColor);
             d.GlyphRect = glyph;
             d.PatternColor = LitShader.Rgba(m.PatternColor);
-            d.Params = new Vector4(pattern, m.Unlit ? 1 : 0, 0, 0);
+            d.Params = new Vector4(pattern, m.Unlit ? 1 : 0, outline, outline > 0 ? PackRgb(m.GlyphOutline) : 0);
             d.World = world;
         }
+    }
+
+    private static float PackRgb(Engine.Color c)
+    {
+        var b = LitShader.ToBytes(c);
+        return b.R * 65536 + b.G * 256 + b.B;
     }
 
     public void Draw(LitShader shader, PrimitiveMeshes meshes, GlyphAtlas atlas, bool transparent)
@@ -90,7 +101,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
     private void DrawInstanced(Group group, Mesh mesh, LitShader shader, GlyphAtlas atlas)
     {
         group.Upload();
-        shader.Use(group.Pattern, group.GlyphAxis);
+        shader.Use(group.Pattern, group.GlyphAxis, group.Outlined);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(atlas.Texture.Id);
         Rlgl.EnableVertexArray(mesh.VaoId);
@@ -131,7 +142,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         foreach (var g in _transparent) g.Dispose();
     }
 
-    private sealed class Group(PrimitiveMesh mesh, int pattern, int glyphAxis) : IDisposable
+    private sealed class Group(PrimitiveMesh mesh, int pattern, int glyphAxis, bool outlined) : IDisposable
     {
         private float[] _depths = new float[64];
         private int _capacityOnGpu;
@@ -139,6 +150,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         public PrimitiveMesh Mesh { get; } = mesh;
         public int Pattern { get; } = pattern;
         public int GlyphAxis { get; } = glyphAxis;
+        public bool Outlined { get; } = outlined;
         public InstanceData[] Items = new InstanceData[64];
         public int Count;
         public uint Buffer { get; private set; }

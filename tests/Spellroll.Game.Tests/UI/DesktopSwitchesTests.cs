@@ -41,7 +41,7 @@ public sealed class DesktopSwitchesTests : IDisposable
         s.Switch(UISTATE.SETTINGS);
         s.Tap(s.Settings.toggleData[4].toggle!);
 
-        Assert.Equal(LetterLook.DarkGlyph, art.PrintedLetters[Id('C')].GlyphColor);
+        Assert.True(art.PrintedLetters[Id('C')].GlyphOutlineWidth > 0, "the printed letter has no outline");
         Assert.NotEqual(normal, (wall.letter.Color, art.PrintedLetters[Id('C')].Color));
         Assert.True(wall.letter.Outline is { A: 1 } o && o.R < 0.1f, "the sign's outline is not dark");
         Assert.True(s.Game.Ball.character!.OutlineWidth > 0.1f);
@@ -49,6 +49,7 @@ public sealed class DesktopSwitchesTests : IDisposable
         s.Tap(s.Settings.toggleData[4].toggle!);
         Assert.Equal(normal, (wall.letter.Color, art.PrintedLetters[Id('C')].Color));
         Assert.Equal(Color.White, art.PrintedLetters[Id('C')].GlyphColor);
+        Assert.Equal(0, art.PrintedLetters[Id('C')].GlyphOutlineWidth);
     }
 
     [Fact]
