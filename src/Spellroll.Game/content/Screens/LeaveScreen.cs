@@ -32,15 +32,9 @@ public static class LeaveScreen
         leave.confirm = MakeButton(panel, "Confirm", "Quit", Red, new Vector2(195, -480), new Vector2(360, 160), 60);
 
         var anim = root.GameObject.AddComponent<Animator>();
-        anim.AddState("Open", new AnimationClip(0.3f)
-            .Fade(0, 1, 0, 0.2f, AnimationCurve.Linear, "Backdrop")
-            .Scale(0.7f, 1f, 0, 0.3f, AnimationCurve.OutBack, "Panel")
-            .Fade(0, 1, 0, 0.15f, AnimationCurve.Linear, "Panel")
+        anim.AddState("Open", DialogOpen()
             .AtEnd(nameof(UILeave.AnimationDone)));
-        anim.AddState("Close", new AnimationClip(0.3f)
-            .Scale(1f, 0f, 0, 0.25f, AnimationCurve.EaseIn, "Panel")
-            .Fade(1, 0, 0.05f, 0.25f, AnimationCurve.Linear, "Panel")
-            .Fade(1, 0, 0, 0.3f, AnimationCurve.Linear, "Backdrop"));
+        anim.AddState("Close", DialogClose());
         return root.GameObject;
     }
 }

@@ -47,15 +47,9 @@ public static class PauseScreen
 
         var anim = root.GameObject.AddComponent<Animator>();
         anim.UnscaledTime = true;
-        anim.AddState("Open", new AnimationClip(0.3f)
-            .Fade(0, 1, 0, 0.2f, AnimationCurve.Linear, "Backdrop")
-            .Scale(0.7f, 1f, 0, 0.3f, AnimationCurve.OutBack, "Panel")
-            .Fade(0, 1, 0, 0.15f, AnimationCurve.Linear, "Panel"));
+        anim.AddState("Open", DialogOpen());
         // The panel shrinks away for the countdown; the backdrop stays faintly, still taking the pointer.
-        anim.AddState("Close", new AnimationClip(0.3f)
-            .Scale(1f, 0f, 0, 0.25f, AnimationCurve.EaseIn, "Panel")
-            .Fade(1, 0, 0.05f, 0.25f, AnimationCurve.Linear, "Panel")
-            .Fade(1, 0.4f, 0, 0.3f, AnimationCurve.Linear, "Backdrop"));
+        anim.AddState("Close", DialogClose(backdropAlpha: 0.4f));
 
         parent.GameObject.AddComponent<PauseKeys>().pause = pause;
         root.GameObject.SetActive(false);

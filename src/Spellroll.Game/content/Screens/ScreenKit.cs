@@ -247,6 +247,18 @@ public static class ScreenKit
         return rect is not null && control.Runtime.Ui.ControlAt(rect.ScreenCenter) == control;
     }
 
+    /// <summary>A dialog's opening: its "Backdrop" fades in while its "Panel" grows from 70 % and fades in (0.3 s).</summary>
+    public static AnimationClip DialogOpen() => new AnimationClip(0.3f)
+        .Fade(0, 1, 0, 0.2f, AnimationCurve.Linear, "Backdrop")
+        .Scale(0.7f, 1f, 0, 0.3f, AnimationCurve.OutBack, "Panel")
+        .Fade(0, 1, 0, 0.15f, AnimationCurve.Linear, "Panel");
+
+    /// <summary>A dialog's closing: its "Panel" shrinks away while its "Backdrop" fades to <paramref name="backdropAlpha"/> (0.3 s).</summary>
+    public static AnimationClip DialogClose(float backdropAlpha = 0) => new AnimationClip(0.3f)
+        .Scale(1f, 0f, 0, 0.25f, AnimationCurve.EaseIn, "Panel")
+        .Fade(1, 0, 0.05f, 0.25f, AnimationCurve.Linear, "Panel")
+        .Fade(1, backdropAlpha, 0, 0.3f, AnimationCurve.Linear, "Backdrop");
+
     /// <summary>
     /// An "Open" state that fades the screen in and pops <paramref name="panelPath"/> (a child's
     /// name) up to its size, on real time; it plays each time the screen is shown.

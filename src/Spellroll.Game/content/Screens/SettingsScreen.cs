@@ -43,14 +43,8 @@ public static class SettingsScreen
         KeyHint(settings.accept, "Enter");
 
         var anim = root.GameObject.AddComponent<Animator>();
-        anim.AddState("Open", new AnimationClip(0.3f)
-            .Fade(0, 1, 0, 0.2f, AnimationCurve.Linear, "Backdrop")
-            .Scale(0.7f, 1f, 0, 0.3f, AnimationCurve.OutBack, "Panel")
-            .Fade(0, 1, 0, 0.15f, AnimationCurve.Linear, "Panel"));
-        anim.AddState("Close", new AnimationClip(0.3f)
-            .Scale(1f, 0f, 0, 0.25f, AnimationCurve.EaseIn, "Panel")
-            .Fade(1, 0, 0.05f, 0.25f, AnimationCurve.Linear, "Panel")
-            .Fade(1, 0, 0, 0.3f, AnimationCurve.Linear, "Backdrop"));
+        anim.AddState("Open", DialogOpen());
+        anim.AddState("Close", DialogClose());
         return root.GameObject;
     }
 
