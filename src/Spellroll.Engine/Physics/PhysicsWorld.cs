@@ -47,12 +47,12 @@ public sealed partial class PhysicsWorld : IDisposable
     public int BodyCount => _bodies.Count;
 
     // Made on first use: a runtime that never simulates anything keeps no simulation buffers.
-    private World Simulation => _jitterWorld ??= new World
+    private World Simulation => _jitterWorld ??= ShrinkPairTable(new World
     {
         SolveMode = SolveMode.Deterministic,
         BroadPhaseFilter = new TriggerPairFilter(),
         Gravity = _gravity,
-    };
+    });
 
     /// <summary>Stopwatch ticks spent inside Jitter's own step, summed over all steps (for benchmarks).</summary>
     internal long SimulationTicks { get; private set; }
@@ -77,6 +77,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var t1 = Stopwatch.GetTimestamp();
         Simulation.Step(dtSeconds, false);
         var t2 = Stopwatch.GetTimestamp();
+        KeepPairTableSmall();
         RestoreNonFiniteBodies();
         WriteBackToTransforms();
         UpdateOverlaps();
