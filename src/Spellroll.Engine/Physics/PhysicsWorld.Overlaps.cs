@@ -1,5 +1,4 @@
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Spellroll.Engine.Physics;
@@ -14,6 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderShape> _sweepShapes = new();
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _visitProxies;
     private ColliderShape? _sweeping;
     private long _stamp;
 
@@ -43,16 +43,25 @@ public sealed partial class PhysicsWorld
     private void UpdateOverlaps()
     {
         _stamp++;
+        var scanning = false;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var pb = _bodies[i];
-            if (pb.IsMoving && pb.Jitter.IsActive) pb.ScannedStamp = _stamp;
+            if (!pb.IsMoving || !pb.Jitter.IsActive) continue;
+            pb.ScannedStamp = _stamp;
+            scanning = true;
         }
-        // Only shapes near an awake moving body can have entered or left one of its pairs: ask the
-        // tree around each of them (walking every pair the broad phase keeps costs far more). A shape
-        // that sweeps asks once for the box round its whole path, and sweeps only when a trigger is
-        // among what that box finds: the sweep could hit nothing else.
+        if (!scanning) return;
+        var firstEntry = _pending.Count;
+        // Jitter's own broad phase already holds every pair of shapes whose boxes overlap at the
+        // step's end: the tree has just placed each awake shape whose box left its expanded one, and
+        // a sleeping or static shape moved by code is placed when it moves. One walk over those pairs
+        // finds what each awake moving shape now overlaps.
         var tree = Simulation.DynamicTree;
+        tree.EnumerateOverlaps(_visitProxies);
+        // A shape that sweeps can cross what its end box does not reach: it asks the tree once for
+        // the box round its whole path, and sweeps only when a trigger is among what that box finds
+        // (the sweep could hit nothing else).
         _sweepShapes.Clear();
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -61,9 +70,8 @@ public sealed partial class PhysicsWorld
             foreach (var collider in pb.Colliders)
             {
                 var shape = collider.shape!;
-                var box = shape.WorldBoundingBox;
-                var sweeps = SweptBox(pb, shape, out var swept);
-                if (sweeps) box = JBoundingBox.CreateMerged(box, swept);
+                if (!SweptBox(pb, shape, out var swept)) continue;
+                var box = JBoundingBox.CreateMerged(shape.WorldBoundingBox, swept);
                 var triggerNear = false;
                 _nearby.Clear();
                 tree.Query(_nearby, box);
@@ -71,13 +79,28 @@ public sealed partial class PhysicsWorld
                 {
                     if (proxy is not ColliderShape other || other == shape) continue;
                     VisitPair(shape, other);
-                    triggerNear |= sweeps && (other.Collider.IsTrigger || collider.IsTrigger) && other.RigidBody != shape.RigidBody;
+                    triggerNear |= (other.Collider.IsTrigger || collider.IsTrigger) && other.RigidBody != shape.RigidBody;
                 }
                 if (triggerNear) _sweepShapes.Add(shape);
             }
         }
         foreach (var shape in _sweepShapes) SweepTriggers(shape.Collider.body!, shape);
+        // The walks above meet pairs in the order of Jitter's tables, which is not the same from run
+        // to run: the step's entries are told in the order of their colliders' ages instead.
+        if (_pending.Count - firstEntry > 1) _pending.Sort(firstEntry, _pending.Count - firstEntry, EntryOrder.Instance);
         PruneOverlaps();
+    }
+
+    private void VisitProxies(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is ColliderShape sa && b is ColliderShape sb) VisitPair(sa, sb);
+    }
+
+    private sealed class EntryOrder : IComparer<PendingEvent>
+    {
+        public static readonly EntryOrder Instance = new();
+
+        public int Compare(PendingEvent x, PendingEvent y) => x.A.id != y.A.id ? x.A.id.CompareTo(y.A.id) : x.B.id.CompareTo(y.B.id);
     }
 
     private void VisitPair(ColliderShape a, ColliderShape b)
@@ -86,6 +109,8 @@ public sealed partial class PhysicsWorld
         var cb = b.Collider;
         if (ca.body is not { } ba || cb.body is not { } bb || ba == bb) return;
         if (ba.ScannedStamp != _stamp && bb.ScannedStamp != _stamp) return;
+        // Two solid colliders matter only as a pair entered while one was a trigger.
+        if (!ca.IsTrigger && !cb.IsTrigger && (ca.overlapCount == 0 || cb.overlapCount == 0)) return;
         var key = PairKey(ca, cb);
         var known = _overlaps.TryGetValue(key, out var pair);
         if (known && pair.Stamp == _stamp) return;
@@ -116,6 +141,8 @@ public sealed partial class PhysicsWorld
             return;
         }
         _overlaps.Add(key, new OverlapPair { A = a, B = b, Stamp = _stamp });
+        a.overlapCount++;
+        b.overlapCount++;
         QueueTrigger(a, b);
     }
 
@@ -137,9 +164,11 @@ public sealed partial class PhysicsWorld
             box = default;
             return false;
         }
-        // The sweep starts from the same box (the shape at its starting pose) and moves it along the path.
+        // The sweep moves the shape's box at its starting pose along the path. The shapes' own boxes
+        // are exact for boxes and spheres, and far cheaper than the sweep's box from support points;
+        // the margin covers their rounding.
         var orientation = pb.StepStartOrientation;
-        ShapeHelper.CalculateBoundingBox(shape, orientation, start, out var from);
+        shape.CalculateBoundingBox(in orientation, in start, out var from);
         var to = new JBoundingBox(from.Min + travel, from.Max + travel);
         box = JBoundingBox.CreateMerged(from, to);
         var margin = new JVector(1e-3f + 1e-5f * MathF.Sqrt(distanceSq));
@@ -184,7 +213,14 @@ public sealed partial class PhysicsWorld
             if (pair.Stamp == _stamp || _touching.Contains(key)) continue;
             if (Scanned(pair.A) || Scanned(pair.B)) _scratchKeys.Add(key);
         }
-        foreach (var key in _scratchKeys) _overlaps.Remove(key);
+        foreach (var key in _scratchKeys) ForgetOverlap(key);
+    }
+
+    private void ForgetOverlap(long key)
+    {
+        if (!_overlaps.Remove(key, out var pair)) return;
+        pair.A.overlapCount--;
+        pair.B.overlapCount--;
     }
 
     private bool Scanned(Collider c) => c.body is { } pb && pb.ScannedStamp == _stamp;
@@ -195,7 +231,7 @@ public sealed partial class PhysicsWorld
         _scratchKeys.Clear();
         foreach (var (key, pair) in _overlaps)
             if (pair.A == collider || pair.B == collider) _scratchKeys.Add(key);
-        foreach (var key in _scratchKeys) _overlaps.Remove(key);
+        foreach (var key in _scratchKeys) ForgetOverlap(key);
         _scratchKeys.Clear();
         foreach (var key in _touching)
             if ((int)(key >> 32) == collider.id || (int)key == collider.id) _scratchKeys.Add(key);

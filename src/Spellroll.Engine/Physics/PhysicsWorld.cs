@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _onEndCollide = OnEndCollide;
         _sweepPre = SweepPre;
         _sweepPost = SweepPost;
+        _visitProxies = VisitProxies;
     }
 
     /// <summary>Acceleration of bodies that use gravity, world units per second squared (default (0, −9.81, 0)).</summary>
