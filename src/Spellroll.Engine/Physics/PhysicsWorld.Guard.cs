@@ -12,30 +12,25 @@ public sealed partial class PhysicsWorld
     public int NonFiniteRestores { get; private set; }
 
     /// <summary>
-    /// Puts every moving body whose pose or velocity went non-finite in the step back where the
-    /// step started, at rest. Each body says so in the log the first time.
+    /// Puts a moving body whose pose or velocity went non-finite in the step back where the step
+    /// started, at rest. Each body says so in the log the first time.
     /// </summary>
-    private void RestoreNonFiniteBodies()
+    private void RestoreIfNonFinite(PhysicsBody pb)
     {
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var pb = _bodies[i];
-            if (!pb.IsMoving) continue;
-            var b = pb.Jitter;
-            if (IsFinite(b.Position) && IsFinite(b.Orientation) && IsFinite(b.Velocity) && IsFinite(b.AngularVelocity) &&
-                IsFinite(b.Data.DeltaVelocity) && IsFinite(b.Data.DeltaAngularVelocity)) continue;
-            Report(pb, $"physics: {pb.Owner.Name} went non-finite in a step (position {Show(b.Position)}, spin {Show(b.AngularVelocity)}); " +
-                       "it is put back where the step started, at rest");
-            b.Position = pb.StepStartPosition;
-            b.Orientation = pb.StepStartOrientation;
-            b.Velocity = JVector.Zero;
-            b.AngularVelocity = JVector.Zero;
-            // The velocity changes prepared for the next step were worked out from the bad state too.
-            ref var data = ref b.Data;
-            data.DeltaVelocity = JVector.Zero;
-            data.DeltaAngularVelocity = JVector.Zero;
-            b.ClearContactCache();
-        }
+        var b = pb.Jitter;
+        if (IsFinite(b.Position) && IsFinite(b.Orientation) && IsFinite(b.Velocity) && IsFinite(b.AngularVelocity) &&
+            IsFinite(b.Data.DeltaVelocity) && IsFinite(b.Data.DeltaAngularVelocity)) return;
+        Report(pb, $"physics: {pb.Owner.Name} went non-finite in a step (position {Show(b.Position)}, spin {Show(b.AngularVelocity)}); " +
+                   "it is put back where the step started, at rest");
+        b.Position = pb.StepStartPosition;
+        b.Orientation = pb.StepStartOrientation;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        // The velocity changes prepared for the next step were worked out from the bad state too.
+        ref var data = ref b.Data;
+        data.DeltaVelocity = JVector.Zero;
+        data.DeltaAngularVelocity = JVector.Zero;
+        b.ClearContactCache();
     }
 
     /// <summary>

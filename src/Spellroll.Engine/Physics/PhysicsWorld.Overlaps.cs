@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _nearby = new();
     private readonly List<long> _scratchKeys = new();
     private readonly List<ColliderShape> _sweepShapes = new();
+    private readonly List<(ColliderShape Shape, JBoundingBox Swept)> _sweepers = new();
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _visitProxies;
@@ -43,46 +44,48 @@ public sealed partial class PhysicsWorld
     private void UpdateOverlaps()
     {
         _stamp++;
+        _sweepers.Clear();
         var scanning = false;
+        var plainShapes = 0;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var pb = _bodies[i];
             if (!pb.IsMoving || !pb.Jitter.IsActive) continue;
             pb.ScannedStamp = _stamp;
             scanning = true;
+            foreach (var collider in pb.Colliders)
+            {
+                if (SweptBox(pb, collider.shape!, out var swept)) _sweepers.Add((collider.shape!, swept));
+                else plainShapes++;
+            }
         }
         if (!scanning) return;
         var firstEntry = _pending.Count;
         // Jitter's own broad phase already holds every pair of shapes whose boxes overlap at the
         // step's end: the tree has just placed each awake shape whose box left its expanded one, and
         // a sleeping or static shape moved by code is placed when it moves. One walk over those pairs
-        // finds what each awake moving shape now overlaps.
+        // finds what each awake moving shape that does not sweep now overlaps.
         var tree = Simulation.DynamicTree;
-        tree.EnumerateOverlaps(_visitProxies);
+        if (plainShapes > 0) tree.EnumerateOverlaps(_visitProxies);
         // A shape that sweeps can cross what its end box does not reach: it asks the tree once for
-        // the box round its whole path, and sweeps only when a trigger is among what that box finds
-        // (the sweep could hit nothing else).
+        // the box round its whole path, and sweeps only when that box finds a trigger it is not
+        // already inside at the step's end (the sweep could add nothing else).
         _sweepShapes.Clear();
-        for (var i = 0; i < _bodies.Count; i++)
+        foreach (var (shape, swept) in _sweepers)
         {
-            var pb = _bodies[i];
-            if (pb.ScannedStamp != _stamp) continue;
-            foreach (var collider in pb.Colliders)
+            var collider = shape.Collider;
+            var box = JBoundingBox.CreateMerged(shape.WorldBoundingBox, swept);
+            var triggerNear = false;
+            _nearby.Clear();
+            tree.Query(_nearby, box);
+            foreach (var proxy in _nearby)
             {
-                var shape = collider.shape!;
-                if (!SweptBox(pb, shape, out var swept)) continue;
-                var box = JBoundingBox.CreateMerged(shape.WorldBoundingBox, swept);
-                var triggerNear = false;
-                _nearby.Clear();
-                tree.Query(_nearby, box);
-                foreach (var proxy in _nearby)
-                {
-                    if (proxy is not ColliderShape other || other == shape) continue;
-                    VisitPair(shape, other);
-                    triggerNear |= (other.Collider.IsTrigger || collider.IsTrigger) && other.RigidBody != shape.RigidBody;
-                }
-                if (triggerNear) _sweepShapes.Add(shape);
+                if (proxy is not ColliderShape other || other == shape) continue;
+                VisitPair(shape, other);
+                triggerNear |= (other.Collider.IsTrigger || collider.IsTrigger) && other.RigidBody != shape.RigidBody &&
+                               !EnteredInThisScan(collider, other.Collider);
             }
+            if (triggerNear) _sweepShapes.Add(shape);
         }
         foreach (var shape in _sweepShapes) SweepTriggers(shape.Collider.body!, shape);
         // The walks above meet pairs in the order of Jitter's tables, which is not the same from run
@@ -90,6 +93,9 @@ public sealed partial class PhysicsWorld
         if (_pending.Count - firstEntry > 1) _pending.Sort(firstEntry, _pending.Count - firstEntry, EntryOrder.Instance);
         PruneOverlaps();
     }
+
+    private bool EnteredInThisScan(Collider a, Collider b) =>
+        _overlaps.TryGetValue(PairKey(a, b), out var pair) && pair.Stamp == _stamp;
 
     private void VisitProxies(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {

@@ -67,7 +67,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>
     /// Advances the simulation by one fixed step of <paramref name="dtSeconds"/>: bodies whose
     /// transform code moved are placed there first, then the world steps, the moved bodies write
-    /// their poses back to their transforms and trigger overlaps are brought up to date.
+    /// their poses back to their transforms (a pose gone non-finite put back first) and trigger
+    /// overlaps are brought up to date.
     /// </summary>
     internal void Step(float dtSeconds)
     {
@@ -79,7 +80,6 @@ public sealed partial class PhysicsWorld : IDisposable
         Simulation.Step(dtSeconds, false);
         var t2 = Stopwatch.GetTimestamp();
         KeepPairTableSmall();
-        RestoreNonFiniteBodies();
         WriteBackToTransforms();
         UpdateOverlaps();
         SimulationTicks += t2 - t1;
@@ -246,6 +246,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var pb = _bodies[i];
             if (!pb.IsMoving) continue;
+            RestoreIfNonFinite(pb);
             // A body that fell asleep in this step still moved in it: write it back once more.
             var awake = pb.Jitter.IsActive;
             if (!awake && !pb.AwakeAtLastWrite) continue;
