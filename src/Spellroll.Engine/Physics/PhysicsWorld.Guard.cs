@@ -37,14 +37,14 @@ public sealed partial class PhysicsWorld
     /// False when code gave the transform a non-finite pose: the body keeps its last pose and the
     /// transform is set back to it.
     /// </summary>
-    private bool AcceptTransformPose(PhysicsBody pb, Transform t)
+    private bool AcceptTransformPose(PhysicsBody pb, Transform t, Vector3 position, Quaternion rotation)
     {
-        if (IsFinite(t.Position) && IsFinite(t.Rotation)) return true;
-        Report(pb, $"physics: {pb.Owner.Name} was moved to a non-finite pose (position {Show(t.Position)}); it stays where it was");
-        JVector position = pb.Jitter.Position;
-        JQuaternion orientation = pb.Jitter.Orientation;
-        t.Position = position;
-        t.Rotation = orientation;
+        if (IsFinite(position) && IsFinite(rotation)) return true;
+        Report(pb, $"physics: {pb.Owner.Name} was moved to a non-finite pose (position {Show(position)}); it stays where it was");
+        JVector last = pb.Jitter.Position;
+        JQuaternion lastOrientation = pb.Jitter.Orientation;
+        t.Position = last;
+        t.Rotation = lastOrientation;
         pb.SyncedVersion = t.Version;
         return false;
     }
@@ -56,6 +56,12 @@ public sealed partial class PhysicsWorld
         pb.ReportedNonFinite = true;
         _runtime.Log.Error(line);
     }
+
+    private static bool SameBits(JQuaternion a, JQuaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private static bool IsFinite(JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 

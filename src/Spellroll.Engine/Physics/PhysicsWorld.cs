@@ -201,9 +201,14 @@ public sealed partial class PhysicsWorld : IDisposable
     private void PlaceFromTransform(PhysicsBody pb)
     {
         var t = pb.Owner.Transform;
-        if (!AcceptTransformPose(pb, t)) return;
-        pb.Jitter.Position = t.Position;
-        pb.Jitter.Orientation = t.Rotation;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (!AcceptTransformPose(pb, t, position, rotation)) return;
+        pb.Jitter.Position = position;
+        // Each of the two setters moves the body anew (bounds, tree, contacts, waking): an unchanged
+        // rotation needs no second move.
+        JQuaternion orientation = rotation;
+        if (!SameBits(pb.Jitter.Orientation, orientation)) pb.Jitter.Orientation = orientation;
         pb.SyncedVersion = t.Version;
         var scale = t.LossyScale;
         if (pb.Colliders.Count > 0 && scale != pb.ShapeScale) Resize(pb, scale);
