@@ -24,15 +24,13 @@ public sealed class FloorBlock : Component
     /// <summary>Depth below which a flying piece is under the water for good.</summary>
     public float sinkDepth = float.NegativeInfinity;
 
-    private bool _sinking;
-
     public float explosionForce = 500;
     public float explosionRadius = 500;
     public bool isShatter;
 
     protected override void FixedUpdate()
     {
-        if (_sinking) _sinking = LevelPieces.SinkBelow(rb, sinkDepth);
+        if (isShatter) LevelPieces.SinkBelow(rb, sinkDepth);
     }
 
     protected override void Awake()
@@ -51,7 +49,6 @@ public sealed class FloorBlock : Component
         full?.SetActive(false);
         shatter?.SetActive(true);
         isShatter = true;
-        _sinking = true;
         var p = Transform.Position;
         foreach (var body in rb)
         {

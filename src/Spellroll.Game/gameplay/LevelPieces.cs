@@ -42,21 +42,11 @@ internal static class LevelPieces
         if (label is not null) label.Text = letterText.ToString();
     }
 
-    /// <summary>
-    /// Switches off every flying piece that has sunk below <paramref name="depth"/>: under the water
-    /// nothing sees it and nothing brings it back. False once no piece is still flying (each is
-    /// switched off or at rest), so the caller can stop looking.
-    /// </summary>
-    public static bool SinkBelow(Rigidbody[] pieces, float depth)
+    /// <summary>Switches off every piece that has sunk below <paramref name="depth"/>: under the water nothing sees it and nothing brings it back.</summary>
+    public static void SinkBelow(Rigidbody[] pieces, float depth)
     {
-        var flying = false;
         foreach (var body in pieces)
-        {
-            if (!body.GameObject.ActiveSelf || body.IsSleeping) continue;
-            if (body.Transform.Position.Y < depth) body.GameObject.SetActive(false);
-            else flying = true;
-        }
-        return flying;
+            if (body.GameObject.ActiveSelf && body.Transform.Position.Y < depth) body.GameObject.SetActive(false);
     }
 
     private static bool PiecesSwitchedOn(GameObject piece, GameObject shatter)

@@ -33,15 +33,13 @@ public sealed class Wall : Component
     /// <summary>Depth below which a flying piece is under the water for good.</summary>
     public float sinkDepth = float.NegativeInfinity;
 
-    private bool _sinking;
-
     public float explosionForce = 500;
     public float explosionRadius = 500;
     public bool isShatter;
 
     protected override void FixedUpdate()
     {
-        if (_sinking) _sinking = LevelPieces.SinkBelow(rb, sinkDepth);
+        if (isShatter) LevelPieces.SinkBelow(rb, sinkDepth);
     }
 
     protected override void Awake()
@@ -60,7 +58,6 @@ public sealed class Wall : Component
         wall?.SetActive(false);
         shatter?.SetActive(true);
         isShatter = true;
-        _sinking = true;
         // forward × 2 + up × 3 + left × 2 + down, in world axes.
         var center = Transform.Position + new Vector3(-2, 2, 2);
         foreach (var body in rb) body.AddExplosionForce(explosionForce, center, explosionRadius);
