@@ -84,10 +84,25 @@ public static class HostFonts
                 Rectangle* recs = null;
                 var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Sizes[i], GlyphPadding, 0);
                 if (i < RingedSizes) atlas = WithRings(atlas, recs, codepoints.Length, Sizes[i] * RingWidth);
-                sizes[i] = new Rasterised((nint)glyphs, (nint)recs, atlas) { Ringed = i < RingedSizes && atlas.Format == PixelFormat.UncompressedGrayAlpha && Sizes[i] * RingWidth <= GlyphPadding };
+                var ringed = i < RingedSizes && atlas.Format == PixelFormat.UncompressedGrayAlpha && Sizes[i] * RingWidth <= GlyphPadding;
+                DropGlyphImages(glyphs, codepoints.Length);
+                sizes[i] = new Rasterised((nint)glyphs, (nint)recs, AlphaMask.Narrow(atlas)) { Ringed = ringed };
             }
         }
         return new Prepared(path, sizes);
+    }
+
+    /// <summary>
+    /// Frees each glyph's own bitmap once the atlas holds it: drawing reads only the atlas, and the
+    /// bitmaps of all sizes together are over a megabyte.
+    /// </summary>
+    private static unsafe void DropGlyphImages(GlyphInfo* glyphs, int count)
+    {
+        for (var g = 0; g < count; g++)
+        {
+            Rl.UnloadImage(glyphs[g].Image);
+            glyphs[g].Image = default;
+        }
     }
 
     /// <summary>Uploads what <see cref="Prepare"/> rasterised; the built-in font when it found or read nothing.</summary>
@@ -118,7 +133,7 @@ public static class HostFonts
                 BaseSize = Sizes[i],
                 GlyphCount = count,
                 GlyphPadding = GlyphPadding,
-                Texture = Rl.LoadTextureFromImage(r.Atlas),
+                Texture = AlphaMask.Load(r.Atlas),
                 Recs = (Rectangle*)r.Recs,
                 Glyphs = (GlyphInfo*)r.Glyphs,
             };
