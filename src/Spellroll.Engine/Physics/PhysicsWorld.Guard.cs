@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Spellroll.Engine.Physics;
@@ -11,15 +14,50 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies put back so far (for diagnostics and tests).</summary>
     public int NonFiniteRestores { get; private set; }
 
+    /// <summary>Whether a body's pose, motion and the velocity changes prepared for its next step are all finite numbers.</summary>
+    internal static bool IsFinite(ref RigidBodyData d)
+    {
+        if (PoseAndMotionInOneRun)
+        {
+            // The nineteen numbers lie in one run from the position on: four blocks of four, the
+            // last one overlapping the third. A number is finite when its exponent bits are not all set.
+            ref var first = ref Unsafe.As<JVector, int>(ref d.Position);
+            var exponent = Vector128.Create(0x7F800000);
+            var bits = Vector128.LoadUnsafe(ref first) & exponent;
+            bits = Vector128.Max(bits, Vector128.LoadUnsafe(ref first, 4) & exponent);
+            bits = Vector128.Max(bits, Vector128.LoadUnsafe(ref first, 8) & exponent);
+            bits = Vector128.Max(bits, Vector128.LoadUnsafe(ref first, 12) & exponent);
+            bits = Vector128.Max(bits, Vector128.LoadUnsafe(ref first, 15) & exponent);
+            return Vector128.LessThanAll(bits, exponent);
+        }
+        return IsFinite(d.Position) && IsFinite(d.Orientation) && IsFinite(d.Velocity) && IsFinite(d.AngularVelocity) &&
+               IsFinite(d.DeltaVelocity) && IsFinite(d.DeltaAngularVelocity);
+    }
+
+    // Jitter lays the body's state out as position, velocity, spin, the two prepared velocity
+    // changes and the orientation, one after another; checked once, so another layout takes the
+    // number-by-number test.
+    internal static readonly bool PoseAndMotionInOneRun = CheckPoseAndMotionLayout();
+
+    private static bool CheckPoseAndMotionLayout()
+    {
+        var d = new RigidBodyData();
+        ref var start = ref Unsafe.As<JVector, byte>(ref d.Position);
+        return Unsafe.SizeOf<JVector>() == 12 && Unsafe.SizeOf<JQuaternion>() == 16 &&
+               Unsafe.ByteOffset(ref start, ref Unsafe.As<JVector, byte>(ref d.Velocity)) == 12 &&
+               Unsafe.ByteOffset(ref start, ref Unsafe.As<JVector, byte>(ref d.AngularVelocity)) == 24 &&
+               Unsafe.ByteOffset(ref start, ref Unsafe.As<JVector, byte>(ref d.DeltaVelocity)) == 36 &&
+               Unsafe.ByteOffset(ref start, ref Unsafe.As<JVector, byte>(ref d.DeltaAngularVelocity)) == 48 &&
+               Unsafe.ByteOffset(ref start, ref Unsafe.As<JQuaternion, byte>(ref d.Orientation)) == 60;
+    }
+
     /// <summary>
     /// Puts a moving body whose pose or velocity went non-finite in the step back where the step
     /// started, at rest. Each body says so in the log the first time.
     /// </summary>
-    private void RestoreIfNonFinite(PhysicsBody pb)
+    private void Restore(PhysicsBody pb)
     {
         var b = pb.Jitter;
-        if (IsFinite(b.Position) && IsFinite(b.Orientation) && IsFinite(b.Velocity) && IsFinite(b.AngularVelocity) &&
-            IsFinite(b.Data.DeltaVelocity) && IsFinite(b.Data.DeltaAngularVelocity)) return;
         Report(pb, $"physics: {pb.Owner.Name} went non-finite in a step (position {Show(b.Position)}, spin {Show(b.AngularVelocity)}); " +
                    "it is put back where the step started, at rest");
         b.Position = pb.StepStartPosition;

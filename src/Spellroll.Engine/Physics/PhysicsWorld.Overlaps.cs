@@ -10,13 +10,15 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, OverlapPair> _overlaps = new();
     private readonly List<IDynamicTreeProxy> _nearby = new();
     private readonly List<long> _scratchKeys = new();
-    private readonly List<ColliderShape> _sweepShapes = new();
-    private readonly List<(ColliderShape Shape, JBoundingBox Swept)> _sweepers = new();
+    private readonly List<int> _sweepShapes = new();
+    private readonly List<Sweeper> _sweepers = new();
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _visitProxies;
     private ColliderShape? _sweeping;
     private long _stamp;
+    private bool _scanning;
+    private int _plainShapes;
 
     private struct OverlapPair
     {
@@ -34,6 +36,34 @@ public sealed partial class PhysicsWorld
     private static long PairKey(Collider a, Collider b) =>
         a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
 
+    /// <summary>Starts a step's overlap scan; the write-back pass then adds each awake moving body (<see cref="ScanShapes"/>).</summary>
+    private void BeginOverlapScan()
+    {
+        _stamp++;
+        _sweepers.Clear();
+        _scanning = false;
+        _plainShapes = 0;
+    }
+
+    /// <summary>
+    /// Marks an awake moving body as scanned in this step and sorts its shapes into those that
+    /// sweep and those that do not. Called before the body's step-start pose is moved on.
+    /// </summary>
+    private void ScanShapes(PhysicsBody pb)
+    {
+        pb.ScannedStamp = _stamp;
+        _scanning = true;
+        var colliders = pb.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var shape = colliders[i].shape!;
+            if (SweptBox(pb, shape, out var swept)) _sweepers.Add(new Sweeper(shape, swept, pb.StepStartPosition, pb.StepStartOrientation));
+            else _plainShapes++;
+        }
+    }
+
+    private readonly record struct Sweeper(ColliderShape Shape, JBoundingBox Swept, JVector Start, JQuaternion StartOrientation);
+
     /// <summary>
     /// Brings the trigger overlaps of every awake moving body up to date: new overlaps queue an
     /// enter; pairs of such a body that no longer overlap are forgotten, so leaving and coming back
@@ -43,38 +73,23 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void UpdateOverlaps()
     {
-        _stamp++;
-        _sweepers.Clear();
-        var scanning = false;
-        var plainShapes = 0;
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var pb = _bodies[i];
-            if (!pb.IsMoving || !pb.Jitter.IsActive) continue;
-            pb.ScannedStamp = _stamp;
-            scanning = true;
-            foreach (var collider in pb.Colliders)
-            {
-                if (SweptBox(pb, collider.shape!, out var swept)) _sweepers.Add((collider.shape!, swept));
-                else plainShapes++;
-            }
-        }
-        if (!scanning) return;
+        if (!_scanning) return;
         var firstEntry = _pending.Count;
         // Jitter's own broad phase already holds every pair of shapes whose boxes overlap at the
         // step's end: the tree has just placed each awake shape whose box left its expanded one, and
         // a sleeping or static shape moved by code is placed when it moves. One walk over those pairs
         // finds what each awake moving shape that does not sweep now overlaps.
         var tree = Simulation.DynamicTree;
-        if (plainShapes > 0) tree.EnumerateOverlaps(_visitProxies);
+        if (_plainShapes > 0) VisitBroadPhasePairs(tree);
         // A shape that sweeps can cross what its end box does not reach: it asks the tree once for
         // the box round its whole path, and sweeps only when that box finds a trigger it is not
         // already inside at the step's end (the sweep could add nothing else).
         _sweepShapes.Clear();
-        foreach (var (shape, swept) in _sweepers)
+        for (var s = 0; s < _sweepers.Count; s++)
         {
+            var shape = _sweepers[s].Shape;
             var collider = shape.Collider;
-            var box = JBoundingBox.CreateMerged(shape.WorldBoundingBox, swept);
+            var box = JBoundingBox.CreateMerged(shape.WorldBoundingBox, _sweepers[s].Swept);
             var triggerNear = false;
             _nearby.Clear();
             tree.Query(_nearby, box);
@@ -85,9 +100,9 @@ public sealed partial class PhysicsWorld
                 triggerNear |= (other.Collider.IsTrigger || collider.IsTrigger) && other.RigidBody != shape.RigidBody &&
                                !EnteredInThisScan(collider, other.Collider);
             }
-            if (triggerNear) _sweepShapes.Add(shape);
+            if (triggerNear) _sweepShapes.Add(s);
         }
-        foreach (var shape in _sweepShapes) SweepTriggers(shape.Collider.body!, shape);
+        foreach (var s in _sweepShapes) SweepTriggers(_sweepers[s]);
         // The walks above meet pairs in the order of Jitter's tables, which is not the same from run
         // to run: the step's entries are told in the order of their colliders' ages instead.
         if (_pending.Count - firstEntry > 1) _pending.Sort(firstEntry, _pending.Count - firstEntry, EntryOrder.Instance);
@@ -183,11 +198,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Enters every trigger the shape crosses between where its step started and where it ended.</summary>
-    private void SweepTriggers(PhysicsBody pb, ColliderShape shape)
+    private void SweepTriggers(in Sweeper sweeper)
     {
-        var start = pb.StepStartPosition;
-        var travel = pb.Jitter.Position - start;
-        var orientation = pb.StepStartOrientation;
+        var shape = sweeper.Shape;
+        var start = sweeper.Start;
+        var travel = shape.RigidBody.Position - start;
+        var orientation = sweeper.StartOrientation;
         _sweeping = shape;
         Simulation.DynamicTree.SweepCast(in shape, in orientation, in start, in travel, 1f, _sweepPre, _sweepPost,
             out _, out _, out _, out _, out _);

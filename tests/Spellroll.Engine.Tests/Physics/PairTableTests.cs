@@ -14,6 +14,7 @@ public class PairTableTests
         var ball = scene.Ball(new Vector3(0, 3, 0));
         scene.Host.Step();
         Assert.Equal(PhysicsWorld.SmallPairTable, physics.PairTableSlots);
+        Assert.True(PhysicsWorld.ReadsPairTable, "Jitter's pair table changed: the overlap update takes Jitter's slower walk");
 
         // Forty pieces in one spot pair with one another: 780 pairs, more than the small table holds.
         var crowd = Enumerable.Range(0, 40).Select(i => scene.Piece(new Vector3(20, 1 + i * 0.01f, 20), size: 1)).ToList();
