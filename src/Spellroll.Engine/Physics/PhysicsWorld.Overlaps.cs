@@ -130,8 +130,7 @@ public sealed partial class PhysicsWorld
         var cb = b.Collider;
         if (ca.body is not { } ba || cb.body is not { } bb || ba == bb) return;
         if (ba.ScannedStamp != _stamp && bb.ScannedStamp != _stamp) return;
-        // Two solid colliders matter only as a pair entered while one was a trigger.
-        if (!ca.IsTrigger && !cb.IsTrigger && (ca.overlapCount == 0 || cb.overlapCount == 0)) return;
+        if (!MayEnter(ca, cb)) return;
         var key = PairKey(ca, cb);
         var known = _overlaps.TryGetValue(key, out var pair);
         if (known && pair.Stamp == _stamp) return;
@@ -141,6 +140,9 @@ public sealed partial class PhysicsWorld
         if (ba.ScannedStamp == _stamp) MarkOverlap(key, known, ca, cb);
         else MarkOverlap(key, known, cb, ca);
     }
+
+    // Two solid colliders matter only as a pair entered while one was a trigger.
+    private static bool MayEnter(Collider a, Collider b) => a.IsTrigger || b.IsTrigger || (a.overlapCount != 0 && b.overlapCount != 0);
 
     private static bool Overlaps(ColliderShape a, ColliderShape b)
     {
@@ -228,6 +230,7 @@ public sealed partial class PhysicsWorld
 
     private void PruneOverlaps()
     {
+        if (_overlaps.Count == 0) return;
         _scratchKeys.Clear();
         foreach (var (key, pair) in _overlaps)
         {

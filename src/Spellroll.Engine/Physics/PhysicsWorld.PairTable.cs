@@ -92,6 +92,8 @@ public sealed partial class PhysicsWorld
             var id = ids[i];
             if (id == 0) continue;
             if (nodes[(int)id].Proxy is not ColliderShape a || nodes[(int)(id >>> 32)].Proxy is not ColliderShape b) continue;
+            // Most pairs are two solid shapes that never met as a trigger, which the visit passes over.
+            if (!MayEnter(a.Collider, b.Collider)) continue;
             if (!JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox)) VisitPair(a, b);
         }
     }
