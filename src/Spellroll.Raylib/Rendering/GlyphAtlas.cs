@@ -46,9 +46,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         var image = Rl.LoadImageFromTexture(target.Texture);
         Rl.UnloadRenderTexture(target);
         Rl.ImageFormat(ref image, PixelFormat.UncompressedGrayscale);
-        _texture = Rl.LoadTextureFromImage(image);
+        _texture = Mipmaps.Load(image);
         Rl.UnloadImage(image);
-        Rl.GenTextureMipmaps(ref _texture);
         // The nearest mipmap level, filtered within it: half the texel reads of blending two levels.
         Rl.SetTextureFilter(_texture, TextureFilter.Bilinear);
         Rl.SetTextureWrap(_texture, TextureWrap.Clamp);
