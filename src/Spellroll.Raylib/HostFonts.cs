@@ -101,11 +101,7 @@ public static class HostFonts
             Rectangle* recs = null;
             var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Sizes[i], GlyphPadding, 0);
             if (i < RingedSizes) atlas = WithRings(atlas, recs, codepoints.Length, Sizes[i] * RingWidth);
-            if (Mipmaps.WithLevels(atlas) is { } chain)
-            {
-                Rl.UnloadImage(atlas);
-                atlas = chain;
-            }
+            Mipmaps.Build(ref atlas);
             return new Rasterised((nint)glyphs, (nint)recs, atlas) { Ringed = i < RingedSizes && atlas.Format == PixelFormat.UncompressedGrayAlpha && Sizes[i] * RingWidth <= GlyphPadding };
         }
     }
@@ -200,9 +196,10 @@ public static class HostFonts
     {
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha || radius > GlyphPadding) return atlas;
         int w = atlas.Width, h = atlas.Height;
-        var src = (byte*)atlas.Data;
-        var data = (byte*)Rl.MemAlloc((uint)(w * h * 4));
-        Buffer.MemoryCopy(src, data, (long)w * h * 2, (long)w * h * 2);
+        // Grown in place: the glyphs stay where they are and the rings go below them.
+        var data = (byte*)Rl.MemRealloc(atlas.Data, (uint)(w * h * 4));
+        if (data == null) return atlas;
+        var src = data;
         var ring = data + w * h * 2;
         for (var k = 0; k < w * h; k++)
         {
@@ -224,7 +221,6 @@ public static class HostFonts
                 ring[(y * w + x) * 2 + 1] = (byte)MathF.Round((1 - clear) * 255);
             }
         }
-        Rl.UnloadImage(atlas);
         atlas.Data = data;
         atlas.Height = h * 2;
         return atlas;

@@ -14,23 +14,17 @@ namespace Spellroll.Raylib;
 public static unsafe class Mipmaps
 {
     /// <summary>
-    /// A copy of <paramref name="image"/> (one level, 8 bits a channel) with the full chain down to
-    /// 1 × 1, in raylib's layout (levels one after another, each half the size, rounded down, at
-    /// least 1), in memory of raylib's own for <c>UnloadImage</c>; null for other formats or an
-    /// image that already has levels. The image given is left as it is.
+    /// Grows the pixels of <paramref name="image"/> (one level, 8 bits a channel, in memory of
+    /// raylib's own) to the full chain down to 1 × 1, in raylib's layout (levels one after
+    /// another, each half the size, rounded down, at least 1). The memory is extended in place
+    /// where it can be, so no second copy of a large atlas is made. Returns false, leaving the
+    /// image as it was, for other formats or an image that already has levels.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static Image? WithLevels(Image image)
+    public static bool Build(ref Image image)
     {
-        var channels = image.Format switch
-        {
-            PixelFormat.UncompressedGrayscale => 1,
-            PixelFormat.UncompressedGrayAlpha => 2,
-            PixelFormat.UncompressedR8G8B8 => 3,
-            PixelFormat.UncompressedR8G8B8A8 => 4,
-            _ => 0,
-        };
-        if (channels == 0 || image.Mipmaps != 1 || image.Width < 1 || image.Height < 1 || image.Data == null) return null;
+        var channels = Channels(image.Format);
+        if (channels == 0 || image.Mipmaps != 1 || image.Width < 1 || image.Height < 1 || image.Data == null) return false;
         int w = image.Width, h = image.Height, levels = 1;
         long total = (long)w * h * channels;
         while (w > 1 || h > 1)
@@ -40,8 +34,8 @@ public static unsafe class Mipmaps
             total += (long)w * h * channels;
             levels++;
         }
-        var data = (byte*)Rl.MemAlloc((uint)total);
-        Buffer.MemoryCopy(image.Data, data, total, (long)image.Width * image.Height * channels);
+        var data = (byte*)Rl.MemRealloc(image.Data, (uint)total);
+        if (data == null) return false;
         var src = data;
         w = image.Width;
         h = image.Height;
@@ -54,28 +48,48 @@ public static unsafe class Mipmaps
             w = dw;
             h = dh;
         }
-        var result = image;
-        result.Data = data;
-        result.Mipmaps = levels;
-        return result;
+        image.Data = data;
+        image.Mipmaps = levels;
+        return true;
     }
 
     /// <summary>
-    /// <paramref name="image"/> (left as it is) as a texture with its full mipmap chain, built here
-    /// when its format allows, else by the driver.
+    /// <paramref name="image"/> (left as it is, in anyone's memory) as a texture with its full
+    /// mipmap chain, built here when its format allows, else by the driver.
     /// </summary>
     public static Texture2D Load(Image image)
     {
-        if (WithLevels(image) is not { } chain)
+        var copy = Rl.ImageCopy(image);
+        if (!Build(ref copy))
         {
+            Rl.UnloadImage(copy);
             var plain = Rl.LoadTextureFromImage(image);
             Rl.GenTextureMipmaps(ref plain);
             return plain;
         }
-        var texture = Rl.LoadTextureFromImage(chain);
-        Rl.UnloadImage(chain);
+        var texture = Rl.LoadTextureFromImage(copy);
+        Rl.UnloadImage(copy);
         return texture;
     }
+
+    /// <summary>Loads raylib's own <paramref name="image"/> as a texture with its full mipmap chain and frees the image.</summary>
+    public static Texture2D LoadAndUnload(Image image)
+    {
+        var built = Build(ref image);
+        var texture = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        if (!built) Rl.GenTextureMipmaps(ref texture);
+        return texture;
+    }
+
+    private static int Channels(PixelFormat format) => format switch
+    {
+        PixelFormat.UncompressedGrayscale => 1,
+        PixelFormat.UncompressedGrayAlpha => 2,
+        PixelFormat.UncompressedR8G8B8 => 3,
+        PixelFormat.UncompressedR8G8B8A8 => 4,
+        _ => 0,
+    };
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Halve(byte* src, int sw, int sh, byte* dst, int dw, int dh, int channels)

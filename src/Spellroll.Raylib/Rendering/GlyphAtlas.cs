@@ -46,8 +46,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         var image = Rl.LoadImageFromTexture(target.Texture);
         Rl.UnloadRenderTexture(target);
         Rl.ImageFormat(ref image, PixelFormat.UncompressedGrayscale);
-        _texture = Mipmaps.Load(image);
-        Rl.UnloadImage(image);
+        _texture = Mipmaps.LoadAndUnload(image);
         // The nearest mipmap level, filtered within it: half the texel reads of blending two levels.
         Rl.SetTextureFilter(_texture, TextureFilter.Bilinear);
         Rl.SetTextureWrap(_texture, TextureWrap.Clamp);

@@ -46,8 +46,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
     /// <summary>Renderers drawn in the last frame.</summary>
     public int Instances { get; private set; }
 
-    /// <summary>Groups this frame's renderers; <paramref name="atlas"/> is null while no renderer shows a glyph.</summary>
-    public void Collect(RenderRegistry registry, GlyphAtlas? atlas, in ViewSetup view)
+    public void Collect(RenderRegistry registry, GlyphAtlas atlas, in ViewSetup view)
     {
         foreach (var g in _opaque) g.Count = 0;
         foreach (var g in _transparent) g.Count = 0;
@@ -61,7 +60,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
             var world = r.WorldMatrix;
             var depth = Vector3.Dot(world.Translation - view.Position, view.Forward);
             var pattern = m.Pattern is >= 1 and <= 5 ? m.Pattern : 0;
-            var glyph = m.Glyph != '\0' && atlas is not null ? atlas.Rect(m.Glyph) : Vector4.Zero;
+            var glyph = m.Glyph != '\0' ? atlas.Rect(m.Glyph) : Vector4.Zero;
             var outline = glyph.Z > 0 && m.GlyphOutlineWidth > 0 ? Math.Min(m.GlyphOutlineWidth, 0.25f) : 0f;
             var kind = glyph.Z <= 0 ? 0 : outline > 0 ? 2 : 1;
             var group = (int)r.Mesh * GroupsPerMesh + pattern * GlyphKinds + kind;
@@ -81,7 +80,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         return b.R * 65536 + b.G * 256 + b.B;
     }
 
-    public void Draw(LitShader shader, PrimitiveMeshes meshes, GlyphAtlas? atlas, bool transparent)
+    public void Draw(LitShader shader, PrimitiveMeshes meshes, GlyphAtlas atlas, bool transparent)
     {
         if (!transparent)
         {
@@ -99,12 +98,12 @@ internal sealed unsafe class MeshBatcher : IDisposable
         }
     }
 
-    private void DrawInstanced(Group group, Mesh mesh, LitShader shader, GlyphAtlas? atlas)
+    private void DrawInstanced(Group group, Mesh mesh, LitShader shader, GlyphAtlas atlas)
     {
         group.Upload();
         shader.Use(group.Pattern, group.GlyphAxis, group.Outlined);
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(atlas?.Texture.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.EnableTexture(atlas.Texture.Id);
         Rlgl.EnableVertexArray(mesh.VaoId);
         Rlgl.EnableVertexBuffer(group.Buffer);
         for (var a = 0u; a < 5; a++) InstanceAttribute(LitShader.FirstInstanceAttribute + a, (int)(a * 16));

@@ -23,7 +23,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LitShader _shader = new();
-    private GlyphAtlas? _atlas;
+    private readonly GlyphAtlas _atlas;
     private readonly MeshBatcher _batcher;
     private readonly ParticleDrawer _particles = new();
     private readonly LabelDrawer _labels = new();
@@ -33,20 +33,13 @@ internal sealed class SceneRenderer : IDisposable
     {
         _batcher = new MeshBatcher(log);
         if (!_shader.IsValid) log.Error("render: the lighting shader did not compile; drawing flat colours");
+        _atlas = new GlyphAtlas(HostFonts.Large);
     }
 
     /// <summary>Draw calls of the last frame's meshes (instanced groups).</summary>
     public int MeshDrawCalls => _batcher.DrawCalls;
     public int MeshInstances => _batcher.Instances;
     public int Particles => _particles.Drawn;
-
-    private static bool AnyGlyph(RenderRegistry registry)
-    {
-        var renderers = registry.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
-            if (renderers[i].SharedMaterial is { Glyph: not '\0' }) return true;
-        return false;
-    }
 
     public void Render(Runtime runtime, int windowWidth, int windowHeight)
     {
@@ -56,10 +49,6 @@ internal sealed class SceneRenderer : IDisposable
         var settings = runtime.Service<RenderSettings>();
         var sky = settings.Skybox ?? DefaultSky;
         var camera = MainCamera(registry);
-        // Made at the first frame that shows a lettered face rather than before the window's first
-        // frame, which it would hold up; before this frame draws anything, as it draws into a
-        // texture of its own.
-        if (_atlas is null && camera is not null && AnyGlyph(registry)) _atlas = new GlyphAtlas(HostFonts.Large);
         if (direct)
         {
             ReleaseTarget();
@@ -169,7 +158,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
         _particles.Dispose();
         _batcher.Dispose();
-        _atlas?.Dispose();
+        _atlas.Dispose();
         _shader.Dispose();
         _meshes.Dispose();
     }

@@ -36,8 +36,7 @@ internal sealed class UiTextures : IDisposable
         else
         {
             var image = Rl.LoadImage(full);
-            var tex = Rl.IsImageValid(image) ? Mipmaps.Load(image) : default;
-            Rl.UnloadImage(image);
+            var tex = Rl.IsImageValid(image) ? Mipmaps.LoadAndUnload(image) : default;
             if (tex.Id == 0) _log.Warning($"ui: texture {full} could not be loaded; its sprites draw as flat shapes");
             else
             {
