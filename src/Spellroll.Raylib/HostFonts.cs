@@ -101,8 +101,24 @@ public static class HostFonts
             Rectangle* recs = null;
             var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Sizes[i], GlyphPadding, 0);
             if (i < RingedSizes) atlas = WithRings(atlas, recs, codepoints.Length, Sizes[i] * RingWidth);
+            var ringed = i < RingedSizes && atlas.Format == PixelFormat.UncompressedGrayAlpha && Sizes[i] * RingWidth <= GlyphPadding;
+            DropGlyphImages(glyphs, codepoints.Length);
+            atlas = AlphaMask.Narrow(atlas);
             Mipmaps.Build(ref atlas);
-            return new Rasterised((nint)glyphs, (nint)recs, atlas) { Ringed = i < RingedSizes && atlas.Format == PixelFormat.UncompressedGrayAlpha && Sizes[i] * RingWidth <= GlyphPadding };
+            return new Rasterised((nint)glyphs, (nint)recs, atlas) { Ringed = ringed };
+        }
+    }
+
+    /// <summary>
+    /// Frees each glyph's own bitmap once the atlas holds it: drawing reads only the atlas, and the
+    /// bitmaps of all sizes together are over a megabyte.
+    /// </summary>
+    private static unsafe void DropGlyphImages(GlyphInfo* glyphs, int count)
+    {
+        for (var g = 0; g < count; g++)
+        {
+            Rl.UnloadImage(glyphs[g].Image);
+            glyphs[g].Image = default;
         }
     }
 
@@ -134,7 +150,7 @@ public static class HostFonts
                 BaseSize = Sizes[i],
                 GlyphCount = count,
                 GlyphPadding = GlyphPadding,
-                Texture = Rl.LoadTextureFromImage(r.Atlas),
+                Texture = AlphaMask.Load(r.Atlas),
                 Recs = (Rectangle*)r.Recs,
                 Glyphs = (GlyphInfo*)r.Glyphs,
             };
