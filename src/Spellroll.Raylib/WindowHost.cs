@@ -12,9 +12,10 @@ public static class WindowHost
     private const int BenchWarmupFrames = 60;
 
     /// <summary>
-    /// Real seconds without a load in flight, and since the game last said it became interactive,
-    /// before the bench starts counting: start-up, the first level's loading and the opening of
-    /// the first screen stay out of its figures.
+    /// Real seconds without a load in flight, and since the game said it became interactive (when
+    /// it says so, see <see cref="WindowOptions.BenchAwaitsInteractive"/>), before the bench starts
+    /// counting: start-up, the first level's loading and the opening of the first screen stay out
+    /// of its figures.
     /// </summary>
     private const double BenchQuietSeconds = 2;
 
@@ -104,7 +105,7 @@ public static class WindowHost
         var guard = new FrameGuard(runtime.Log, "window");
         var overlays = new OverlayList(window.Overlays, runtime.Log);
         var appliedFps = int.MinValue;
-        var bench = window.BenchFrames is { } n ? new FrameBench(n, BenchWarmupFrames, BenchQuietSeconds) : null;
+        var bench = window.BenchFrames is { } n ? new FrameBench(n, BenchWarmupFrames, BenchQuietSeconds, window.BenchAwaitsInteractive) : null;
         long frames = 0;
         var shotFailed = false;
         while (!Rl.WindowShouldClose())
@@ -187,15 +188,15 @@ public static class WindowHost
 
     /// <summary>
     /// Times frames and counts the managed bytes they allocate, after a warm-up of at least
-    /// <paramref name="warmup"/> frames that lasts until no resource load has been in flight, and
-    /// the start-up line has not just been logged, for <paramref name="quietSeconds"/> of real time.
+    /// <paramref name="warmup"/> frames that lasts until no resource load has been in flight, and the
+    /// start-up line (when <paramref name="awaitsInteractive"/>) has been logged, for
+    /// <paramref name="quietSeconds"/> of real time.
     /// </summary>
-    private sealed class FrameBench(int frames, int warmup, double quietSeconds)
+    private sealed class FrameBench(int frames, int warmup, double quietSeconds, bool awaitsInteractive)
     {
         private readonly Stopwatch _clock = new();
         private readonly Stopwatch _quiet = Stopwatch.StartNew();
         private int _warmed;
-        private bool _interactive;
         private int _measured = -1;
         private long _startBytes;
         private long _bytes;
@@ -213,9 +214,8 @@ public static class WindowHost
         {
             if (!Measuring)
             {
-                var interactive = StartupTimer.Of(runtime).Reported;
-                if (ResourceSystem.Of(runtime).LoadsInFlight > 0 || interactive != _interactive) _quiet.Restart();
-                _interactive = interactive;
+                var waiting = awaitsInteractive && !StartupTimer.Of(runtime).Reported;
+                if (ResourceSystem.Of(runtime).LoadsInFlight > 0 || waiting) _quiet.Restart();
                 if (_warmed < warmup || _quiet.Elapsed.TotalSeconds < quietSeconds) return;
                 _measured = 0;
                 // The process's CPU time is read outside the byte count: reading it allocates.

@@ -26,6 +26,8 @@ public static class WindowRun
             // A screenshot shows the scene after so many frames, not after however long they took.
             FixedFrameSeconds = options.Screenshot is null ? null : 1f / 60,
             BenchFrames = options.BenchFrames,
+            // The game's screen manager logs the start-up line; the developer scenes have none.
+            BenchAwaitsInteractive = options.Tour is null && !options.Gallery && !options.Demo && !options.Placeholder && options.Screen is null,
             ScreenshotFolder = Path.Combine(data.Folder, "screenshots"),
         };
         // Runs that script the window (a screenshot, a benchmark, the tour) leave no placement; only
