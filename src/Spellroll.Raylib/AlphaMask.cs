@@ -78,6 +78,8 @@ internal static unsafe class AlphaMask
             var wide = mask;
             wide.Data = d;
             wide.Format = PixelFormat.UncompressedGrayAlpha;
+            // Only the mask's first level is widened; the caller has the driver make the rest.
+            wide.Mipmaps = 1;
             return Rl.LoadTextureFromImage(wide);
         }
     }

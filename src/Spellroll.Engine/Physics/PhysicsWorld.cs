@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _onEndCollide = OnEndCollide;
         _sweepPre = SweepPre;
         _sweepPost = SweepPost;
+        _visitProxies = VisitProxies;
     }
 
     /// <summary>Acceleration of bodies that use gravity, world units per second squared (default (0, −9.81, 0)).</summary>
@@ -47,12 +48,12 @@ public sealed partial class PhysicsWorld : IDisposable
     public int BodyCount => _bodies.Count;
 
     // Made on first use: a runtime that never simulates anything keeps no simulation buffers.
-    private World Simulation => _jitterWorld ??= new World
+    private World Simulation => _jitterWorld ??= ShrinkPairTable(new World
     {
         SolveMode = SolveMode.Deterministic,
         BroadPhaseFilter = new TriggerPairFilter(),
         Gravity = _gravity,
-    };
+    });
 
     /// <summary>Stopwatch ticks spent inside Jitter's own step, summed over all steps (for benchmarks).</summary>
     internal long SimulationTicks { get; private set; }
@@ -66,7 +67,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>
     /// Advances the simulation by one fixed step of <paramref name="dtSeconds"/>: bodies whose
     /// transform code moved are placed there first, then the world steps, the moved bodies write
-    /// their poses back to their transforms and trigger overlaps are brought up to date.
+    /// their poses back to their transforms (a pose gone non-finite put back first) and trigger
+    /// overlaps are brought up to date.
     /// </summary>
     internal void Step(float dtSeconds)
     {
@@ -77,7 +79,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var t1 = Stopwatch.GetTimestamp();
         Simulation.Step(dtSeconds, false);
         var t2 = Stopwatch.GetTimestamp();
-        RestoreNonFiniteBodies();
+        KeepPairTableSmall();
         WriteBackToTransforms();
         UpdateOverlaps();
         SimulationTicks += t2 - t1;
@@ -199,9 +201,14 @@ public sealed partial class PhysicsWorld : IDisposable
     private void PlaceFromTransform(PhysicsBody pb)
     {
         var t = pb.Owner.Transform;
-        if (!AcceptTransformPose(pb, t)) return;
-        pb.Jitter.Position = t.Position;
-        pb.Jitter.Orientation = t.Rotation;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (!AcceptTransformPose(pb, t, position, rotation)) return;
+        pb.Jitter.Position = position;
+        // Each of the two setters moves the body anew (bounds, tree, contacts, waking): an unchanged
+        // rotation needs no second move.
+        JQuaternion orientation = rotation;
+        if (!SameBits(pb.Jitter.Orientation, orientation)) pb.Jitter.Orientation = orientation;
         pb.SyncedVersion = t.Version;
         var scale = t.LossyScale;
         if (pb.Colliders.Count > 0 && scale != pb.ShapeScale) Resize(pb, scale);
@@ -244,6 +251,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var pb = _bodies[i];
             if (!pb.IsMoving) continue;
+            RestoreIfNonFinite(pb);
             // A body that fell asleep in this step still moved in it: write it back once more.
             var awake = pb.Jitter.IsActive;
             if (!awake && !pb.AwakeAtLastWrite) continue;

@@ -46,9 +46,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         var image = Rl.LoadImageFromTexture(target.Texture);
         Rl.UnloadRenderTexture(target);
         LeanTextures.ToGray(ref image);
-        _texture = Rl.LoadTextureFromImage(image);
-        Rl.UnloadImage(image);
-        Rl.GenTextureMipmaps(ref _texture);
+        _texture = Mipmaps.LoadAndUnload(image);
         // The nearest mipmap level, filtered within it: half the texel reads of blending two levels.
         Rl.SetTextureFilter(_texture, TextureFilter.Bilinear);
         Rl.SetTextureWrap(_texture, TextureWrap.Clamp);
