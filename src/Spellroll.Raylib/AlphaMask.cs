@@ -75,9 +75,11 @@ internal static unsafe class AlphaMask
         }
         fixed (byte* d = data)
         {
+            // The first level only: the caller builds the rest as for any texture without levels.
             var wide = mask;
             wide.Data = d;
             wide.Format = PixelFormat.UncompressedGrayAlpha;
+            wide.Mipmaps = 1;
             // Only the mask's first level is widened; the caller has the driver make the rest.
             wide.Mipmaps = 1;
             return Rl.LoadTextureFromImage(wide);

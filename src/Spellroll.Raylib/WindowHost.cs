@@ -32,6 +32,7 @@ public static class WindowHost
             Console.Error.WriteLine("spellroll: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); use --headless to run without a window");
             return 1;
         }
+        NativeHeap.KeepLargeBlocksApart();
         // The typeface is rasterised while the window opens.
         var fonts = HostFonts.Prepare(options.ContentRoot);
         options.ScreenWidth = window.Width;

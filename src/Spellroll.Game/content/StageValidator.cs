@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using static Spellroll.Game.StageData;
 
 namespace Spellroll.Game;
@@ -8,7 +7,7 @@ namespace Spellroll.Game;
 /// Checks a stage against the layout the template builder relies on. Every message starts with the
 /// file name and names the field, e.g. "Stage7.json: objects[4] (wall) letter '3' is not A–Z".
 /// </summary>
-public static partial class StageValidator
+public static class StageValidator
 {
     /// <summary>Fewest and most floor blocks in a finish tower.</summary>
     public const int MinBlocks = 6, MaxBlocks = 15;
@@ -94,11 +93,11 @@ public static partial class StageValidator
 
     private static void CheckStageNumber(int stage, string file, Action<string> error)
     {
-        var match = FileNamePattern().Match(file);
-        if (!match.Success)
+        var digits = FileNameDigits(file);
+        if (digits is null)
             error("the file name is not of the form Stage<n>.json");
-        else if (!int.TryParse(match.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n != stage)
-            error($"stage {stage} does not match the file name (Stage{match.Groups[1].Value})");
+        else if (!int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n != stage)
+            error($"stage {stage} does not match the file name (Stage{digits})");
         if (stage < 1) error($"stage {stage} must be 1 or more");
     }
 
@@ -280,6 +279,19 @@ public static partial class StageValidator
 
     private static string N(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@"^Stage(\d+)(\.json)?$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
-    private static partial Regex FileNamePattern();
+    /// <summary>
+    /// The digits n of a file name "Stage&lt;n&gt;" or "Stage&lt;n&gt;.json" (either in any case), else null.
+    /// Read by hand: a regular expression here would load the whole regex engine for one name.
+    /// </summary>
+    private static string? FileNameDigits(string file)
+    {
+        var name = file.AsSpan();
+        if (!name.StartsWith("Stage", StringComparison.OrdinalIgnoreCase)) return null;
+        name = name[5..];
+        if (name.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) name = name[..^5];
+        if (name.IsEmpty) return null;
+        foreach (var c in name)
+            if (!char.IsDigit(c)) return null;
+        return name.ToString();
+    }
 }

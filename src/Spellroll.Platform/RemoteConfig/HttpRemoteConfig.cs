@@ -29,7 +29,8 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
     private readonly Action<string>? _say;
     private readonly object _gate = new();
     private readonly CancellationTokenSource _stop = new();
-    private readonly Lazy<HttpClient> _http = new(() => new HttpClient { Timeout = Timeout.InfiniteTimeSpan });
+    // Made on the first fetch from a URL: offline play never loads the HTTP stack.
+    private HttpClient? _http;
     private Dictionary<string, ConfigValue> _defaults = new(StringComparer.Ordinal);
     private Dictionary<string, ConfigValue> _fetched = new(StringComparer.Ordinal);
     private Dictionary<string, ConfigValue> _active = new(StringComparer.Ordinal);
@@ -149,7 +150,6 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
             var why = e switch
             {
                 OperationCanceledException => $"no answer within {FetchTimeout.TotalSeconds:0.#} s",
-                HttpRequestException h => h.Message,
                 _ => e.Message,
             };
             lock (_gate) _info = before with { LastFetchStatus = LastFetchStatus.Failure, LastFetchFailureReason = FetchFailureReason.Error };
@@ -171,7 +171,7 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
         timeout.CancelAfter(FetchTimeout);
         using var request = new HttpRequestMessage(HttpMethod.Get, url);
         request.Headers.CacheControl = new System.Net.Http.Headers.CacheControlHeaderValue { NoCache = true };
-        using var response = await _http.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+        using var response = await Http().SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
         if (response.StatusCode == HttpStatusCode.TooManyRequests)
         {
             var now = _time.GetUtcNow();
@@ -193,6 +193,8 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
         if (length > MaxBodyBytes) throw new RemoteConfigFetchException($"the answer is over {MaxBodyBytes / 1024} KB");
         return Parse(buffer.AsSpan(0, length));
     }
+
+    private HttpClient Http() => LazyInitializer.EnsureInitialized(ref _http, () => new HttpClient { Timeout = Timeout.InfiniteTimeSpan });
 
     private static Dictionary<string, ConfigValue> ReadFile(string? path)
     {
@@ -227,7 +229,7 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
     public void Dispose()
     {
         _stop.Cancel();
-        if (_http.IsValueCreated) _http.Value.Dispose();
+        _http?.Dispose();
     }
 
     private sealed class Throttled(DateTime until) : Exception("throttled")

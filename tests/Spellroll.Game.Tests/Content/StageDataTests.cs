@@ -81,6 +81,24 @@ public sealed class StageDataTests
     public void The_valid_fixture_has_no_errors() => Assert.Empty(Errors(ValidStage()));
 
     [Theory]
+    [InlineData("Stage7.json", null)]
+    [InlineData("stage7.JSON", null)]
+    [InlineData("Stage07", null)]
+    [InlineData("Stage.json", "the file name is not of the form Stage<n>.json")]
+    [InlineData("Level7.json", "the file name is not of the form Stage<n>.json")]
+    [InlineData("Stage7b.json", "the file name is not of the form Stage<n>.json")]
+    [InlineData("Stage8.json", "stage 7 does not match the file name (Stage8)")]
+    public void The_file_name_must_carry_the_stage_number(string name, string? expected)
+    {
+        var file = StageFile.Parse(ValidStage().ToJsonString(), name);
+
+        var errors = StageValidator.Validate(file.Data!, name);
+
+        if (expected is null) Assert.Empty(errors);
+        else Assert.Contains(errors, e => e.EndsWith(expected, StringComparison.Ordinal));
+    }
+
+    [Theory]
     [MemberData(nameof(Faults))]
     public void Validator_names_the_file_and_the_field_of_each_fault(string fault, Action<JsonObject> breakIt, string expected)
     {
