@@ -14,10 +14,13 @@ namespace Spellroll.Raylib.Ui;
 /// blending off, at the same fraction of a pixel), and the copy is tinted and blended as the
 /// quads were, so the window shows the same pixels. An image is baked once it draws the same quads
 /// two frames running; while it moves, scales or fills it is drawn directly.
+/// Bakes are drawn into a render texture made for the purpose and uploaded from there into the
+/// plain one: the software rasteriser stops and waits in every later frame that samples a texture
+/// it once rendered into.
 /// </summary>
 internal sealed class ImageBakes : IDisposable
 {
-    /// <summary>Pixels of the bake texture (1 MiB).</summary>
+    /// <summary>Pixels of the bake texture's side (1 MiB, and as much again for a moment while baking).</summary>
     public const int Size = 512;
 
     /// <summary>Frames an image may go undrawn before its bake is forgotten.</summary>
@@ -26,7 +29,8 @@ internal sealed class ImageBakes : IDisposable
     private readonly Dictionary<Graphic, Bake> _bakes = new();
     private readonly List<Bake> _pending = new();
     private readonly List<Graphic> _forget = new();
-    private RenderTexture2D _target;
+    private byte[] _rows = Array.Empty<byte>();
+    private Texture2D _texture;
     private bool _failed;
     private long _frame;
     private int _shelfX, _shelfY, _shelfHeight;
@@ -68,16 +72,21 @@ internal sealed class ImageBakes : IDisposable
         if (bake.Baked) return bake;
         if (bake.Width > Size || bake.Height > Size || bake.Width <= 0 || bake.Height <= 0) return null;
         if (!bake.HasSlot && !Allocate(bake)) return null;
-        if (_target.Id == 0 && !CreateTarget()) return null;
+        if (_texture.Id == 0 && !CreateTexture()) return null;
         _pending.Add(bake);
         return bake;
     }
 
     /// <summary>Draws this frame's new bakes into the texture. Call with raylib's 2D state, before any bake is drawn.</summary>
-    public void BakePending()
+    public unsafe void BakePending()
     {
         if (_pending.Count == 0) return;
-        Rl.BeginTextureMode(_target);
+        if (!TryCreateTarget(out var target))
+        {
+            Fail();
+            return;
+        }
+        Rl.BeginTextureMode(target);
         // Blending off: the bake keeps the sampled colour and alpha as they are, and clearing is a plain write.
         Rlgl.DisableColorBlend();
         foreach (var bake in _pending)
@@ -85,11 +94,36 @@ internal sealed class ImageBakes : IDisposable
             Rl.DrawRectangle(bake.X, bake.Y, bake.Width, bake.Height, new RColor(0, 0, 0, 0));
             var offset = new Vector2(bake.X - bake.Left, bake.Y - bake.Top);
             foreach (ref readonly var q in bake.Quads) q.Draw(RColor.White, offset);
-            bake.Baked = true;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Rl.EndTextureMode();
+        var pixels = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, Size, Size, PixelFormat.UncompressedR8G8B8A8);
+        Rl.UnloadRenderTexture(target);
+        if (pixels == null)
+        {
+            Fail();
+            return;
+        }
+        foreach (var bake in _pending)
+        {
+            // Both textures keep raylib's rows bottom up, so the slot's rows go across as they are.
+            var rowBytes = bake.Width * 4;
+            if (_rows.Length < rowBytes * bake.Height) _rows = new byte[rowBytes * bake.Height];
+            var bottom = Size - bake.Y - bake.Height;
+            for (var row = 0; row < bake.Height; row++)
+                new ReadOnlySpan<byte>(pixels + ((bottom + row) * Size + bake.X) * 4, rowBytes).CopyTo(_rows.AsSpan(row * rowBytes));
+            fixed (byte* rows = _rows) Rlgl.UpdateTexture(_texture.Id, bake.X, bottom, bake.Width, bake.Height, PixelFormat.UncompressedR8G8B8A8, rows);
+            bake.Baked = true;
+        }
+        Rl.MemFree(pixels);
+        _pending.Clear();
+    }
+
+    /// <summary>Stops baking for good; this frame's pending images were planned as baked, so they draw as whatever the texture held.</summary>
+    private void Fail()
+    {
+        _failed = true;
         _pending.Clear();
     }
 
@@ -100,7 +134,7 @@ internal sealed class ImageBakes : IDisposable
         float u0 = (float)bake.X / Size, u1 = (float)(bake.X + bake.Width) / Size;
         float vTop = 1 - (float)bake.Y / Size, vBottom = 1 - (float)(bake.Y + bake.Height) / Size;
         float x0 = bake.Left, y0 = bake.Top, x1 = bake.Left + bake.Width, y1 = bake.Top + bake.Height;
-        new QuadList.Quad(_target.Texture.Id,
+        new QuadList.Quad(_texture.Id,
             new Vector2(x0, y0), new Vector2(u0, vTop), new Vector2(x0, y1), new Vector2(u0, vBottom),
             new Vector2(x1, y1), new Vector2(u1, vBottom), new Vector2(x1, y0), new Vector2(u1, vTop)).Draw(c, Vector2.Zero);
     }
@@ -155,8 +189,23 @@ internal sealed class ImageBakes : IDisposable
         _forget.Clear();
     }
 
-    private unsafe bool CreateTarget()
+    private unsafe bool CreateTexture()
     {
+        var id = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0)
+        {
+            _failed = true;
+            return false;
+        }
+        _texture = new Texture2D { Id = id, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // One texel per pixel, read at its centre.
+        Rl.SetTextureFilter(_texture, TextureFilter.Point);
+        return true;
+    }
+
+    private static unsafe bool TryCreateTarget(out RenderTexture2D target)
+    {
+        target = default;
         var fbo = Rlgl.LoadFramebuffer();
         var tex = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1);
         if (fbo != 0 && tex != 0)
@@ -165,26 +214,23 @@ internal sealed class ImageBakes : IDisposable
             Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
             if (Rlgl.FramebufferComplete(fbo))
             {
-                _target = new RenderTexture2D
+                target = new RenderTexture2D
                 {
                     Id = fbo,
                     Texture = new Texture2D { Id = tex, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
                 };
-                // One texel per pixel, read at its centre.
-                Rl.SetTextureFilter(_target.Texture, TextureFilter.Point);
                 return true;
             }
         }
         if (tex != 0) Rlgl.UnloadTexture(tex);
         if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
-        _failed = true;
         return false;
     }
 
     public void Dispose()
     {
-        if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
-        _target = default;
+        if (_texture.Id != 0) Rl.UnloadTexture(_texture);
+        _texture = default;
         _bakes.Clear();
         _pending.Clear();
         _shelfX = _shelfY = _shelfHeight = 0;
