@@ -71,7 +71,7 @@ public sealed class CanvasDrawer : IOverlayDrawer, IWindowPlugin
             {
                 case Image:
                     ref readonly var run = ref _runs[i];
-                    if (run.Bake is { } bake) _bakes.Draw(bake, ToRaylib(item.Color));
+                    if (run.Bake is { Baked: true } bake) _bakes.Draw(bake, ToRaylib(item.Color));
                     else _quads.Draw(run.Start, run.Count, ToRaylib(item.Color));
                     break;
                 case Label label: DrawLabel(runtime, label, item); break;

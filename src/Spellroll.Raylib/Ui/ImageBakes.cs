@@ -20,7 +20,7 @@ namespace Spellroll.Raylib.Ui;
 /// </summary>
 internal sealed class ImageBakes : IDisposable
 {
-    /// <summary>Pixels of the bake texture's side (1 MiB, and as much again for a moment while baking).</summary>
+    /// <summary>Pixels of the bake texture's side (1 MiB).</summary>
     public const int Size = 512;
 
     /// <summary>Frames an image may go undrawn before its bake is forgotten.</summary>
@@ -52,8 +52,8 @@ internal sealed class ImageBakes : IDisposable
 
     /// <summary>
     /// Decides how <paramref name="graphic"/>'s quads (<paramref name="count"/> from
-    /// <paramref name="start"/>) draw this frame: from its bake (returned; baked by
-    /// <see cref="BakePending"/> if it is new) or directly (null).
+    /// <paramref name="start"/>) draw this frame: from its bake when one is returned and is
+    /// <see cref="Bake.Baked"/> once <see cref="BakePending"/> has run, otherwise directly.
     /// </summary>
     public Bake? Plan(Graphic graphic, QuadList quads, int start, int count)
     {
@@ -81,7 +81,15 @@ internal sealed class ImageBakes : IDisposable
     public unsafe void BakePending()
     {
         if (_pending.Count == 0) return;
-        if (!TryCreateTarget(out var target))
+        // A render texture over just the slots being baked.
+        int x0 = Size, y0 = Size, x1 = 0, y1 = 0;
+        foreach (var bake in _pending)
+        {
+            (x0, y0) = (Math.Min(x0, bake.X), Math.Min(y0, bake.Y));
+            (x1, y1) = (Math.Max(x1, bake.X + bake.Width), Math.Max(y1, bake.Y + bake.Height));
+        }
+        int w = x1 - x0, h = y1 - y0;
+        if (!TryCreateTarget(w, h, out var target))
         {
             Fail();
             return;
@@ -91,14 +99,14 @@ internal sealed class ImageBakes : IDisposable
         Rlgl.DisableColorBlend();
         foreach (var bake in _pending)
         {
-            Rl.DrawRectangle(bake.X, bake.Y, bake.Width, bake.Height, new RColor(0, 0, 0, 0));
-            var offset = new Vector2(bake.X - bake.Left, bake.Y - bake.Top);
+            Rl.DrawRectangle(bake.X - x0, bake.Y - y0, bake.Width, bake.Height, new RColor(0, 0, 0, 0));
+            var offset = new Vector2(bake.X - x0 - bake.Left, bake.Y - y0 - bake.Top);
             foreach (ref readonly var q in bake.Quads) q.Draw(RColor.White, offset);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Rl.EndTextureMode();
-        var pixels = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, Size, Size, PixelFormat.UncompressedR8G8B8A8);
+        var pixels = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, w, h, PixelFormat.UncompressedR8G8B8A8);
         Rl.UnloadRenderTexture(target);
         if (pixels == null)
         {
@@ -107,20 +115,20 @@ internal sealed class ImageBakes : IDisposable
         }
         foreach (var bake in _pending)
         {
-            // Both textures keep raylib's rows bottom up, so the slot's rows go across as they are.
+            // Both textures keep raylib's rows bottom up, so the slot's rows go across in the order they are.
             var rowBytes = bake.Width * 4;
             if (_rows.Length < rowBytes * bake.Height) _rows = new byte[rowBytes * bake.Height];
-            var bottom = Size - bake.Y - bake.Height;
+            var from = h - (bake.Y - y0) - bake.Height;
             for (var row = 0; row < bake.Height; row++)
-                new ReadOnlySpan<byte>(pixels + ((bottom + row) * Size + bake.X) * 4, rowBytes).CopyTo(_rows.AsSpan(row * rowBytes));
-            fixed (byte* rows = _rows) Rlgl.UpdateTexture(_texture.Id, bake.X, bottom, bake.Width, bake.Height, PixelFormat.UncompressedR8G8B8A8, rows);
+                new ReadOnlySpan<byte>(pixels + ((from + row) * w + bake.X - x0) * 4, rowBytes).CopyTo(_rows.AsSpan(row * rowBytes));
+            fixed (byte* rows = _rows) Rlgl.UpdateTexture(_texture.Id, bake.X, Size - bake.Y - bake.Height, bake.Width, bake.Height, PixelFormat.UncompressedR8G8B8A8, rows);
             bake.Baked = true;
         }
         Rl.MemFree(pixels);
         _pending.Clear();
     }
 
-    /// <summary>Stops baking for good; this frame's pending images were planned as baked, so they draw as whatever the texture held.</summary>
+    /// <summary>Stops baking for good; this frame's pending images draw directly, as every image does from now on.</summary>
     private void Fail()
     {
         _failed = true;
@@ -203,11 +211,11 @@ internal sealed class ImageBakes : IDisposable
         return true;
     }
 
-    private static unsafe bool TryCreateTarget(out RenderTexture2D target)
+    private static unsafe bool TryCreateTarget(int width, int height, out RenderTexture2D target)
     {
         target = default;
         var fbo = Rlgl.LoadFramebuffer();
-        var tex = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1);
+        var tex = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         if (fbo != 0 && tex != 0)
         {
             // Colour only: the interface draws without a depth test.
@@ -217,7 +225,7 @@ internal sealed class ImageBakes : IDisposable
                 target = new RenderTexture2D
                 {
                     Id = fbo,
-                    Texture = new Texture2D { Id = tex, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+                    Texture = new Texture2D { Id = tex, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
                 };
                 return true;
             }
