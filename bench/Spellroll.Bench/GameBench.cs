@@ -11,6 +11,8 @@ public static class GameBench
         using var host = new HeadlessHost(new RuntimeOptions { EchoLogToStderr = false });
         GameScene.Build(host.Runtime, null);
         host.RunUntil(() => UIManager.Instance!.IsLoaded, 10);
+        // As the window's bench does: the menu's opening stays out of the figure.
+        host.RunFor(2);
         FrameMeter.Report(host, "game: the menu over level 1", 600);
 
         var player = new AutoPlayer(host.Runtime, new AutoPlayerSettings(), host.PressKey, host.Tap);

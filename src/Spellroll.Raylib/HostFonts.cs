@@ -57,8 +57,8 @@ public static class HostFonts
     }
 
     /// <summary>
-    /// Rasterises the typeface at every size on a worker thread (pure CPU work, no GL), so that it
-    /// overlaps opening the window; <see cref="Load"/> then only uploads the atlases.
+    /// Rasterises the typeface at every size, with the atlases' mipmaps, on a worker thread (pure CPU
+    /// work, no GL), so that it overlaps opening the window; <see cref="Load"/> then only uploads the atlases.
     /// </summary>
     internal static Task<Prepared?> Prepare(string contentRoot) => Task.Run(() =>
     {
@@ -73,21 +73,53 @@ public static class HostFonts
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
         var codepoints = Codepoints();
-        var sizes = new Rasterised[Sizes.Length];
+        // The sizes do not depend on each other: each is rasterised on a thread of its own.
+        var sizes = new Rasterised?[Sizes.Length];
+        Parallel.For(0, Sizes.Length, i => sizes[i] = RasteriseSize(file, codepoints, i));
+        var made = 0;
+        while (made < sizes.Length && sizes[made] is not null) made++;
+        // Only the sizes before the first that failed are used, as if they had been made in turn.
+        for (var i = made + 1; i < sizes.Length; i++)
+        {
+            if (sizes[i] is not { } extra) continue;
+            Rl.UnloadFontData((GlyphInfo*)extra.Glyphs, codepoints.Length);
+            Rl.MemFree((void*)extra.Recs);
+            Rl.UnloadImage(extra.Atlas);
+        }
+        var result = new Rasterised[made];
+        for (var i = 0; i < made; i++) result[i] = sizes[i]!.Value;
+        return new Prepared(path, result);
+    }
+
+    private static unsafe Rasterised? RasteriseSize(byte[] file, int[] codepoints, int i)
+    {
         fixed (byte* data = file)
         fixed (int* cps = codepoints)
         {
-            for (var i = 0; i < Sizes.Length; i++)
-            {
-                var glyphs = Rl.LoadFontData(data, file.Length, Sizes[i], cps, codepoints.Length, FontType.Default);
-                if (glyphs == null) return new Prepared(path, sizes[..i]);
-                Rectangle* recs = null;
-                var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Sizes[i], GlyphPadding, 0);
-                if (i < RingedSizes) atlas = WithRings(atlas, recs, codepoints.Length, Sizes[i] * RingWidth);
-                sizes[i] = new Rasterised((nint)glyphs, (nint)recs, atlas) { Ringed = i < RingedSizes && atlas.Format == PixelFormat.UncompressedGrayAlpha && Sizes[i] * RingWidth <= GlyphPadding };
-            }
+            var glyphs = Rl.LoadFontData(data, file.Length, Sizes[i], cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Sizes[i], GlyphPadding, 0);
+            if (i < RingedSizes) atlas = WithRings(atlas, recs, codepoints.Length, Sizes[i] * RingWidth);
+            var ringed = i < RingedSizes && atlas.Format == PixelFormat.UncompressedGrayAlpha && Sizes[i] * RingWidth <= GlyphPadding;
+            DropGlyphImages(glyphs, codepoints.Length);
+            atlas = AlphaMask.Narrow(atlas);
+            Mipmaps.Build(ref atlas);
+            return new Rasterised((nint)glyphs, (nint)recs, atlas) { Ringed = ringed };
         }
-        return new Prepared(path, sizes);
+    }
+
+    /// <summary>
+    /// Frees each glyph's own bitmap once the atlas holds it: drawing reads only the atlas, and the
+    /// bitmaps of all sizes together are over a megabyte.
+    /// </summary>
+    private static unsafe void DropGlyphImages(GlyphInfo* glyphs, int count)
+    {
+        for (var g = 0; g < count; g++)
+        {
+            Rl.UnloadImage(glyphs[g].Image);
+            glyphs[g].Image = default;
+        }
     }
 
     /// <summary>Uploads what <see cref="Prepare"/> rasterised; the built-in font when it found or read nothing.</summary>
@@ -118,12 +150,12 @@ public static class HostFonts
                 BaseSize = Sizes[i],
                 GlyphCount = count,
                 GlyphPadding = GlyphPadding,
-                Texture = Rl.LoadTextureFromImage(r.Atlas),
+                Texture = AlphaMask.Load(r.Atlas),
                 Recs = (Rectangle*)r.Recs,
                 Glyphs = (GlyphInfo*)r.Glyphs,
             };
             Rl.UnloadImage(r.Atlas);
-            Rl.GenTextureMipmaps(ref Loaded[i].Texture);
+            if (Loaded[i].Texture.Mipmaps <= 1) Rl.GenTextureMipmaps(ref Loaded[i].Texture);
             Rl.SetTextureFilter(Loaded[i].Texture, TextureFilter.Trilinear);
             Ringed[i] = r.Ringed ? RingFont(Loaded[i]) : default;
         }
@@ -180,9 +212,10 @@ public static class HostFonts
     {
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha || radius > GlyphPadding) return atlas;
         int w = atlas.Width, h = atlas.Height;
-        var src = (byte*)atlas.Data;
-        var data = (byte*)Rl.MemAlloc((uint)(w * h * 4));
-        Buffer.MemoryCopy(src, data, (long)w * h * 2, (long)w * h * 2);
+        // Grown in place: the glyphs stay where they are and the rings go below them.
+        var data = (byte*)Rl.MemRealloc(atlas.Data, (uint)(w * h * 4));
+        if (data == null) return atlas;
+        var src = data;
         var ring = data + w * h * 2;
         for (var k = 0; k < w * h; k++)
         {
@@ -204,7 +237,6 @@ public static class HostFonts
                 ring[(y * w + x) * 2 + 1] = (byte)MathF.Round((1 - clear) * 255);
             }
         }
-        Rl.UnloadImage(atlas);
         atlas.Data = data;
         atlas.Height = h * 2;
         return atlas;

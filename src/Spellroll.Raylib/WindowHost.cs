@@ -11,7 +11,12 @@ public static class WindowHost
 {
     private const int BenchWarmupFrames = 60;
 
-    /// <summary>Real seconds without a load in flight before the bench starts counting, so start-up and the first level's loading stay out of its figures.</summary>
+    /// <summary>
+    /// Real seconds without a load in flight, and since the game said it became interactive (when
+    /// it says so, see <see cref="WindowOptions.BenchAwaitsInteractive"/>), before the bench starts
+    /// counting: start-up, the first level's loading and the opening of the first screen stay out
+    /// of its figures.
+    /// </summary>
     private const double BenchQuietSeconds = 2;
 
     /// <summary>
@@ -100,7 +105,7 @@ public static class WindowHost
         var guard = new FrameGuard(runtime.Log, "window");
         var overlays = new OverlayList(window.Overlays, runtime.Log);
         var appliedFps = int.MinValue;
-        var bench = window.BenchFrames is { } n ? new FrameBench(n, BenchWarmupFrames, BenchQuietSeconds) : null;
+        var bench = window.BenchFrames is { } n ? new FrameBench(n, BenchWarmupFrames, BenchQuietSeconds, window.BenchAwaitsInteractive) : null;
         long frames = 0;
         var shotFailed = false;
         while (!Rl.WindowShouldClose())
@@ -183,16 +188,18 @@ public static class WindowHost
 
     /// <summary>
     /// Times frames and counts the managed bytes they allocate, after a warm-up of at least
-    /// <paramref name="warmup"/> frames that lasts until no resource load has been in flight for
+    /// <paramref name="warmup"/> frames that lasts until no resource load has been in flight, and the
+    /// start-up line (when <paramref name="awaitsInteractive"/>) has been logged, for
     /// <paramref name="quietSeconds"/> of real time.
     /// </summary>
-    private sealed class FrameBench(int frames, int warmup, double quietSeconds)
+    private sealed class FrameBench(int frames, int warmup, double quietSeconds, bool awaitsInteractive)
     {
         private readonly Stopwatch _clock = new();
         private readonly Stopwatch _quiet = Stopwatch.StartNew();
         private int _warmed;
         private int _measured = -1;
         private long _startBytes;
+        private long _bytes;
         private TimeSpan _startCpu;
         private int _startGcs;
         private double _updateMs;
@@ -207,12 +214,14 @@ public static class WindowHost
         {
             if (!Measuring)
             {
-                if (ResourceSystem.Of(runtime).LoadsInFlight > 0) _quiet.Restart();
+                var waiting = awaitsInteractive && !StartupTimer.Of(runtime).Reported;
+                if (ResourceSystem.Of(runtime).LoadsInFlight > 0 || waiting) _quiet.Restart();
                 if (_warmed < warmup || _quiet.Elapsed.TotalSeconds < quietSeconds) return;
                 _measured = 0;
-                _startBytes = GC.GetAllocatedBytesForCurrentThread();
+                // The process's CPU time is read outside the byte count: reading it allocates.
+                _startCpu = ProcessorTime();
                 _startGcs = GC.CollectionCount(0);
-                _startCpu = Process.GetCurrentProcess().TotalProcessorTime;
+                _startBytes = GC.GetAllocatedBytesForCurrentThread();
                 _clock.Start();
             }
             _frameStart = _clock.ElapsedTicks;
@@ -238,13 +247,20 @@ public static class WindowHost
             _particles = scene.Particles;
             if (++_measured < frames) return false;
             _clock.Stop();
-            _startCpu = Process.GetCurrentProcess().TotalProcessorTime - _startCpu;
+            _bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
+            _startCpu = ProcessorTime() - _startCpu;
             return true;
+        }
+
+        private static TimeSpan ProcessorTime()
+        {
+            using var process = Process.GetCurrentProcess();
+            return process.TotalProcessorTime;
         }
 
         public string Report()
         {
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
+            var bytes = _bytes;
             var total = _clock.Elapsed.TotalMilliseconds;
             return FormattableString.Invariant(
                 $"bench: {frames} frames after {_warmed} to warm up, {total / frames:F2} ms/frame ({_updateMs / frames:F2} ms update, {(total - _updateMs) / frames:F2} ms draw), {_startCpu.TotalMilliseconds / frames:F2} ms CPU/frame in all threads, {(double)bytes / frames:F1} bytes/frame ({(double)_updateBytes / frames:F1} in the update), {GC.CollectionCount(0) - _startGcs} gen0 collections, {_drawCalls} mesh draw calls for {_instances} renderers, {_particles} particles");

@@ -37,6 +37,12 @@ public sealed class WindowOptions
     /// </summary>
     public int? BenchFrames { get; set; }
 
+    /// <summary>
+    /// True when the scene logs the start-up line (see <see cref="StartupTimer"/>): the bench then
+    /// also waits for it, so the first screen's opening stays out of its figures.
+    /// </summary>
+    public bool BenchAwaitsInteractive { get; set; }
+
     /// <summary>Asked after each frame is drawn: a PNG path to save that frame to, or null for none.</summary>
     public Func<string?>? FrameShot { get; set; }
 

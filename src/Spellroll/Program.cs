@@ -18,7 +18,10 @@ public static class Program
             Console.WriteLine(CommandLine.HelpText);
             return 0;
         }
-        if (Boot.ContentProblem(options) is { } problem)
+        // Reading a stage file cold takes about a tenth of a second: in a window it is read while the
+        // window opens, and the game boots only once it has passed.
+        var contentProblem = Task.Run(() => Boot.ContentProblem(options));
+        if (options.Headless && contentProblem.Result is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 2;
@@ -29,7 +32,7 @@ public static class Program
         {
             using var data = DataDirectory.Open(tourFolder ?? options.DataDir);
             if (data is null) return 2;
-            return options.Headless ? HeadlessRun.Run(options, data) : WindowRun.Run(options, data);
+            return options.Headless ? HeadlessRun.Run(options, data) : WindowRun.Run(options, data, contentProblem);
         }
         finally
         {

@@ -5,7 +5,8 @@ namespace Spellroll;
 /// <summary>Runs the game in a window.</summary>
 public static class WindowRun
 {
-    public static int Run(Options options, DataDirectory data)
+    /// <param name="contentProblem">Why the shipped content cannot be played (see <see cref="Boot.ContentProblem"/>), awaited before the game boots: the run then ends with 2.</param>
+    public static int Run(Options options, DataDirectory data, Task<string?> contentProblem)
     {
         var runtimeOptions = new RuntimeOptions
         {
@@ -25,6 +26,8 @@ public static class WindowRun
             // A screenshot shows the scene after so many frames, not after however long they took.
             FixedFrameSeconds = options.Screenshot is null ? null : 1f / 60,
             BenchFrames = options.BenchFrames,
+            // The game's screen manager logs the start-up line; the developer scenes have none.
+            BenchAwaitsInteractive = options.Tour is null && !options.Gallery && !options.Demo && !options.Placeholder && options.Screen is null,
             ScreenshotFolder = Path.Combine(data.Folder, "screenshots"),
         };
         // Runs that script the window (a screenshot, a benchmark, the tour) leave no placement; only
@@ -36,6 +39,7 @@ public static class WindowRun
         window.Plugins.Add(canvases);
         window.Overlays.Add(canvases);
         Game.ScreenTour? tour = null;
+        var unplayable = false;
         if (options.Tour is { } folder)
         {
             window.FrameShot = () => tour?.TakeShot() is { } name ? Path.Combine(folder, name + ".png") : null;
@@ -49,7 +53,13 @@ public static class WindowRun
             ResourceSystem.Of(runtime).WaitOnPoll = options.Screenshot is not null;
             ResourceSystem.Of(runtime).FirstPollWaitMilliseconds = 4;
             if (data.Warning is not null) runtime.Log.Warning(data.Warning);
-            if (options.Tour is not null)
+            if (contentProblem.GetAwaiter().GetResult() is { } problem)
+            {
+                Console.Error.WriteLine(problem);
+                unplayable = true;
+                runtime.Quit();
+            }
+            else if (options.Tour is not null)
             {
                 // The tour keeps everything in its own folder; its adverts follow --ads, so the
                 // screens' fallbacks can be looked at too.
@@ -60,6 +70,7 @@ public static class WindowRun
             }
             else Boot.Start(runtime, options);
         });
+        if (unplayable) return 2;
         if (tour?.Problem is { } problem)
         {
             Console.Error.WriteLine("spellroll: tour: " + problem);

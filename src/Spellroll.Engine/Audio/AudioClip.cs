@@ -11,16 +11,30 @@ public sealed class AudioClip
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         if (samples.Length % channels != 0) throw new ArgumentException("The samples do not fill whole frames.", nameof(samples));
         Name = name;
-        Samples = samples;
+        _samples = samples;
         Channels = channels;
         SampleRate = sampleRate;
+        FrameCount = samples.Length / channels;
     }
+
+    /// <summary>A clip of <paramref name="frameCount"/> frames whose samples <paramref name="load"/> gives when first asked for.</summary>
+    internal AudioClip(string name, int channels, int sampleRate, int frameCount, Func<short[]> load)
+    {
+        Name = name;
+        Channels = channels;
+        SampleRate = sampleRate;
+        FrameCount = frameCount;
+        _load = load;
+    }
+
+    private short[]? _samples;
+    private readonly Func<short[]>? _load;
 
     /// <summary>The clip's name (the file name without extension, for loaded clips).</summary>
     public string Name { get; }
 
     /// <summary>Interleaved samples; <see cref="FrameCount"/> × <see cref="Channels"/> values.</summary>
-    public short[] Samples { get; }
+    public short[] Samples => _samples ?? Loaded();
 
     public int Channels { get; }
 
@@ -28,10 +42,16 @@ public sealed class AudioClip
     public int SampleRate { get; }
 
     /// <summary>Number of sample frames (one sample per channel each).</summary>
-    public int FrameCount => Samples.Length / Channels;
+    public int FrameCount { get; }
 
     /// <summary>Playing time in seconds at pitch 1.</summary>
     public float LengthSeconds => (float)FrameCount / SampleRate;
 
     public override string ToString() => $"clip {Name}";
+
+    private short[] Loaded()
+    {
+        Interlocked.CompareExchange(ref _samples, _load!(), null);
+        return _samples;
+    }
 }

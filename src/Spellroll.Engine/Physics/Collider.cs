@@ -22,6 +22,9 @@ public abstract class Collider : Component, IRuntimeHooks
     internal PhysicsBody? body;
     internal ColliderShape? shape;
 
+    /// <summary>Entered pairs this collider is part of (see the world's overlap tracking).</summary>
+    internal int overlapCount;
+
     /// <summary>A trigger reports entries and lets bodies pass; a solid collider blocks them.</summary>
     public bool IsTrigger
     {

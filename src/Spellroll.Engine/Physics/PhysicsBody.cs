@@ -15,11 +15,15 @@ internal sealed class PhysicsBody
     {
         World = world;
         Owner = owner;
+        Transform = owner.Transform;
         Jitter = jitter;
     }
 
     public PhysicsWorld World { get; }
     public GameObject Owner { get; }
+
+    /// <summary>The owner's transform, read by every step.</summary>
+    public readonly Transform Transform;
     public RigidBody Jitter { get; }
     public Rigidbody? Rigidbody { get; set; }
     public List<Collider> Colliders { get; } = new();
@@ -36,7 +40,11 @@ internal sealed class PhysicsBody
     /// <summary>World scale the shapes were last sized for.</summary>
     public Vector3 ShapeScale { get; set; }
 
-    /// <summary>Pose at the start of the current step, the origin of the trigger sweep.</summary>
+    /// <summary>
+    /// Pose at the start of the current step, the origin of the trigger sweep and where the guard
+    /// puts a body back. Kept wherever the world sets or reads a moving body's pose (placement and
+    /// write-back): nothing else moves a body between steps.
+    /// </summary>
     public JVector StepStartPosition;
     public JQuaternion StepStartOrientation;
 

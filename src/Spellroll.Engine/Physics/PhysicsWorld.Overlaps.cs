@@ -1,5 +1,4 @@
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Spellroll.Engine.Physics;
@@ -11,11 +10,15 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, OverlapPair> _overlaps = new();
     private readonly List<IDynamicTreeProxy> _nearby = new();
     private readonly List<long> _scratchKeys = new();
-    private readonly List<ColliderShape> _sweepShapes = new();
+    private readonly List<int> _sweepShapes = new();
+    private readonly List<Sweeper> _sweepers = new();
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _visitProxies;
     private ColliderShape? _sweeping;
     private long _stamp;
+    private bool _scanning;
+    private int _plainShapes;
 
     private struct OverlapPair
     {
@@ -33,6 +36,34 @@ public sealed partial class PhysicsWorld
     private static long PairKey(Collider a, Collider b) =>
         a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
 
+    /// <summary>Starts a step's overlap scan; the write-back pass then adds each awake moving body (<see cref="ScanShapes"/>).</summary>
+    private void BeginOverlapScan()
+    {
+        _stamp++;
+        _sweepers.Clear();
+        _scanning = false;
+        _plainShapes = 0;
+    }
+
+    /// <summary>
+    /// Marks an awake moving body as scanned in this step and sorts its shapes into those that
+    /// sweep and those that do not. Called before the body's step-start pose is moved on.
+    /// </summary>
+    private void ScanShapes(PhysicsBody pb)
+    {
+        pb.ScannedStamp = _stamp;
+        _scanning = true;
+        var colliders = pb.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var shape = colliders[i].shape!;
+            if (SweptBox(pb, shape, out var swept)) _sweepers.Add(new Sweeper(shape, swept, pb.StepStartPosition, pb.StepStartOrientation));
+            else _plainShapes++;
+        }
+    }
+
+    private readonly record struct Sweeper(ColliderShape Shape, JBoundingBox Swept, JVector Start, JQuaternion StartOrientation);
+
     /// <summary>
     /// Brings the trigger overlaps of every awake moving body up to date: new overlaps queue an
     /// enter; pairs of such a body that no longer overlap are forgotten, so leaving and coming back
@@ -42,42 +73,55 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void UpdateOverlaps()
     {
-        _stamp++;
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var pb = _bodies[i];
-            if (pb.IsMoving && pb.Jitter.IsActive) pb.ScannedStamp = _stamp;
-        }
-        // Only shapes near an awake moving body can have entered or left one of its pairs: ask the
-        // tree around each of them (walking every pair the broad phase keeps costs far more). A shape
-        // that sweeps asks once for the box round its whole path, and sweeps only when a trigger is
-        // among what that box finds: the sweep could hit nothing else.
+        if (!_scanning) return;
+        var firstEntry = _pending.Count;
+        // Jitter's own broad phase already holds every pair of shapes whose boxes overlap at the
+        // step's end: the tree has just placed each awake shape whose box left its expanded one, and
+        // a sleeping or static shape moved by code is placed when it moves. One walk over those pairs
+        // finds what each awake moving shape that does not sweep now overlaps.
         var tree = Simulation.DynamicTree;
+        if (_plainShapes > 0) VisitBroadPhasePairs(tree);
+        // A shape that sweeps can cross what its end box does not reach: it asks the tree once for
+        // the box round its whole path, and sweeps only when that box finds a trigger it is not
+        // already inside at the step's end (the sweep could add nothing else).
         _sweepShapes.Clear();
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var s = 0; s < _sweepers.Count; s++)
         {
-            var pb = _bodies[i];
-            if (pb.ScannedStamp != _stamp) continue;
-            foreach (var collider in pb.Colliders)
+            var shape = _sweepers[s].Shape;
+            var collider = shape.Collider;
+            var box = JBoundingBox.CreateMerged(shape.WorldBoundingBox, _sweepers[s].Swept);
+            var triggerNear = false;
+            _nearby.Clear();
+            tree.Query(_nearby, box);
+            foreach (var proxy in _nearby)
             {
-                var shape = collider.shape!;
-                var box = shape.WorldBoundingBox;
-                var sweeps = SweptBox(pb, shape, out var swept);
-                if (sweeps) box = JBoundingBox.CreateMerged(box, swept);
-                var triggerNear = false;
-                _nearby.Clear();
-                tree.Query(_nearby, box);
-                foreach (var proxy in _nearby)
-                {
-                    if (proxy is not ColliderShape other || other == shape) continue;
-                    VisitPair(shape, other);
-                    triggerNear |= sweeps && (other.Collider.IsTrigger || collider.IsTrigger) && other.RigidBody != shape.RigidBody;
-                }
-                if (triggerNear) _sweepShapes.Add(shape);
+                if (proxy is not ColliderShape other || other == shape) continue;
+                VisitPair(shape, other);
+                triggerNear |= (other.Collider.IsTrigger || collider.IsTrigger) && other.RigidBody != shape.RigidBody &&
+                               !EnteredInThisScan(collider, other.Collider);
             }
+            if (triggerNear) _sweepShapes.Add(s);
         }
-        foreach (var shape in _sweepShapes) SweepTriggers(shape.Collider.body!, shape);
+        foreach (var s in _sweepShapes) SweepTriggers(_sweepers[s]);
+        // The walks above meet pairs in the order of Jitter's tables, which is not the same from run
+        // to run: the step's entries are told in the order of their colliders' ages instead.
+        if (_pending.Count - firstEntry > 1) _pending.Sort(firstEntry, _pending.Count - firstEntry, EntryOrder.Instance);
         PruneOverlaps();
+    }
+
+    private bool EnteredInThisScan(Collider a, Collider b) =>
+        _overlaps.TryGetValue(PairKey(a, b), out var pair) && pair.Stamp == _stamp;
+
+    private void VisitProxies(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is ColliderShape sa && b is ColliderShape sb) VisitPair(sa, sb);
+    }
+
+    private sealed class EntryOrder : IComparer<PendingEvent>
+    {
+        public static readonly EntryOrder Instance = new();
+
+        public int Compare(PendingEvent x, PendingEvent y) => x.A.id != y.A.id ? x.A.id.CompareTo(y.A.id) : x.B.id.CompareTo(y.B.id);
     }
 
     private void VisitPair(ColliderShape a, ColliderShape b)
@@ -86,6 +130,7 @@ public sealed partial class PhysicsWorld
         var cb = b.Collider;
         if (ca.body is not { } ba || cb.body is not { } bb || ba == bb) return;
         if (ba.ScannedStamp != _stamp && bb.ScannedStamp != _stamp) return;
+        if (!MayEnter(ca, cb)) return;
         var key = PairKey(ca, cb);
         var known = _overlaps.TryGetValue(key, out var pair);
         if (known && pair.Stamp == _stamp) return;
@@ -95,6 +140,9 @@ public sealed partial class PhysicsWorld
         if (ba.ScannedStamp == _stamp) MarkOverlap(key, known, ca, cb);
         else MarkOverlap(key, known, cb, ca);
     }
+
+    // Two solid colliders matter only as a pair entered while one was a trigger.
+    private static bool MayEnter(Collider a, Collider b) => a.IsTrigger || b.IsTrigger || (a.overlapCount != 0 && b.overlapCount != 0);
 
     private static bool Overlaps(ColliderShape a, ColliderShape b)
     {
@@ -116,6 +164,8 @@ public sealed partial class PhysicsWorld
             return;
         }
         _overlaps.Add(key, new OverlapPair { A = a, B = b, Stamp = _stamp });
+        a.overlapCount++;
+        b.overlapCount++;
         QueueTrigger(a, b);
     }
 
@@ -137,9 +187,11 @@ public sealed partial class PhysicsWorld
             box = default;
             return false;
         }
-        // The sweep starts from the same box (the shape at its starting pose) and moves it along the path.
+        // The sweep moves the shape's box at its starting pose along the path. The shapes' own boxes
+        // are exact for boxes and spheres, and far cheaper than the sweep's box from support points;
+        // the margin covers their rounding.
         var orientation = pb.StepStartOrientation;
-        ShapeHelper.CalculateBoundingBox(shape, orientation, start, out var from);
+        shape.CalculateBoundingBox(in orientation, in start, out var from);
         var to = new JBoundingBox(from.Min + travel, from.Max + travel);
         box = JBoundingBox.CreateMerged(from, to);
         var margin = new JVector(1e-3f + 1e-5f * MathF.Sqrt(distanceSq));
@@ -148,11 +200,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Enters every trigger the shape crosses between where its step started and where it ended.</summary>
-    private void SweepTriggers(PhysicsBody pb, ColliderShape shape)
+    private void SweepTriggers(in Sweeper sweeper)
     {
-        var start = pb.StepStartPosition;
-        var travel = pb.Jitter.Position - start;
-        var orientation = pb.StepStartOrientation;
+        var shape = sweeper.Shape;
+        var start = sweeper.Start;
+        var travel = shape.RigidBody.Position - start;
+        var orientation = sweeper.StartOrientation;
         _sweeping = shape;
         Simulation.DynamicTree.SweepCast(in shape, in orientation, in start, in travel, 1f, _sweepPre, _sweepPost,
             out _, out _, out _, out _, out _);
@@ -177,6 +230,7 @@ public sealed partial class PhysicsWorld
 
     private void PruneOverlaps()
     {
+        if (_overlaps.Count == 0) return;
         _scratchKeys.Clear();
         foreach (var (key, pair) in _overlaps)
         {
@@ -184,7 +238,14 @@ public sealed partial class PhysicsWorld
             if (pair.Stamp == _stamp || _touching.Contains(key)) continue;
             if (Scanned(pair.A) || Scanned(pair.B)) _scratchKeys.Add(key);
         }
-        foreach (var key in _scratchKeys) _overlaps.Remove(key);
+        foreach (var key in _scratchKeys) ForgetOverlap(key);
+    }
+
+    private void ForgetOverlap(long key)
+    {
+        if (!_overlaps.Remove(key, out var pair)) return;
+        pair.A.overlapCount--;
+        pair.B.overlapCount--;
     }
 
     private bool Scanned(Collider c) => c.body is { } pb && pb.ScannedStamp == _stamp;
@@ -195,7 +256,7 @@ public sealed partial class PhysicsWorld
         _scratchKeys.Clear();
         foreach (var (key, pair) in _overlaps)
             if (pair.A == collider || pair.B == collider) _scratchKeys.Add(key);
-        foreach (var key in _scratchKeys) _overlaps.Remove(key);
+        foreach (var key in _scratchKeys) ForgetOverlap(key);
         _scratchKeys.Clear();
         foreach (var key in _touching)
             if ((int)(key >> 32) == collider.id || (int)key == collider.id) _scratchKeys.Add(key);

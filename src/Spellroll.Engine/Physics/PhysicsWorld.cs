@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _onEndCollide = OnEndCollide;
         _sweepPre = SweepPre;
         _sweepPost = SweepPost;
+        _visitProxies = VisitProxies;
     }
 
     /// <summary>Acceleration of bodies that use gravity, world units per second squared (default (0, −9.81, 0)).</summary>
@@ -47,12 +48,12 @@ public sealed partial class PhysicsWorld : IDisposable
     public int BodyCount => _bodies.Count;
 
     // Made on first use: a runtime that never simulates anything keeps no simulation buffers.
-    private World Simulation => _jitterWorld ??= new World
+    private World Simulation => _jitterWorld ??= ShrinkPairTable(new World
     {
         SolveMode = SolveMode.Deterministic,
         BroadPhaseFilter = new TriggerPairFilter(),
         Gravity = _gravity,
-    };
+    });
 
     /// <summary>Stopwatch ticks spent inside Jitter's own step, summed over all steps (for benchmarks).</summary>
     internal long SimulationTicks { get; private set; }
@@ -60,13 +61,23 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Stopwatch ticks the world spends around Jitter's step (placing moved bodies, writing poses back, trigger overlaps), summed (for benchmarks).</summary>
     internal long OverheadTicks { get; private set; }
 
+    /// <summary>Of <see cref="OverheadTicks"/>: placing bodies moved by code before the step (for benchmarks).</summary>
+    internal long SyncTicks { get; private set; }
+
+    /// <summary>Of <see cref="OverheadTicks"/>: the pair table's upkeep and the pose write-back with its non-finite guard (for benchmarks).</summary>
+    internal long WriteBackTicks { get; private set; }
+
+    /// <summary>Of <see cref="OverheadTicks"/>: bringing trigger overlaps up to date (for benchmarks).</summary>
+    internal long OverlapTicks { get; private set; }
+
     /// <summary>Steps taken with anything in the world (for benchmarks).</summary>
     internal long StepCount { get; private set; }
 
     /// <summary>
     /// Advances the simulation by one fixed step of <paramref name="dtSeconds"/>: bodies whose
     /// transform code moved are placed there first, then the world steps, the moved bodies write
-    /// their poses back to their transforms and trigger overlaps are brought up to date.
+    /// their poses back to their transforms (a pose gone non-finite put back first) and trigger
+    /// overlaps are brought up to date.
     /// </summary>
     internal void Step(float dtSeconds)
     {
@@ -77,11 +88,17 @@ public sealed partial class PhysicsWorld : IDisposable
         var t1 = Stopwatch.GetTimestamp();
         Simulation.Step(dtSeconds, false);
         var t2 = Stopwatch.GetTimestamp();
-        RestoreNonFiniteBodies();
+        KeepPairTableSmall();
+        BeginOverlapScan();
         WriteBackToTransforms();
+        var t3 = Stopwatch.GetTimestamp();
         UpdateOverlaps();
+        var t4 = Stopwatch.GetTimestamp();
         SimulationTicks += t2 - t1;
-        OverheadTicks += t1 - t0 + Stopwatch.GetTimestamp() - t2;
+        SyncTicks += t1 - t0;
+        WriteBackTicks += t3 - t2;
+        OverlapTicks += t4 - t3;
+        OverheadTicks += t1 - t0 + t4 - t2;
         StepCount++;
     }
 
@@ -198,11 +215,18 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void PlaceFromTransform(PhysicsBody pb)
     {
-        var t = pb.Owner.Transform;
-        if (!AcceptTransformPose(pb, t)) return;
-        pb.Jitter.Position = t.Position;
-        pb.Jitter.Orientation = t.Rotation;
+        var t = pb.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (!AcceptTransformPose(pb, t, position, rotation)) return;
+        pb.Jitter.Position = position;
+        // Each of the two setters moves the body anew (bounds, tree, contacts, waking): an unchanged
+        // rotation needs no second move.
+        JQuaternion orientation = rotation;
+        if (!SameBits(pb.Jitter.Orientation, orientation)) pb.Jitter.Orientation = orientation;
         pb.SyncedVersion = t.Version;
+        pb.StepStartPosition = pb.Jitter.Position;
+        pb.StepStartOrientation = pb.Jitter.Orientation;
         var scale = t.LossyScale;
         if (pb.Colliders.Count > 0 && scale != pb.ShapeScale) Resize(pb, scale);
         if (pb.IsMoving) pb.Jitter.SetActivationState(true);
@@ -229,12 +253,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < _bodies.Count; i++)
         {
             var pb = _bodies[i];
-            if (pb.Owner.Transform.Version != pb.SyncedVersion) PlaceFromTransform(pb);
-            if (pb.IsMoving)
-            {
-                pb.StepStartPosition = pb.Jitter.Position;
-                pb.StepStartOrientation = pb.Jitter.Orientation;
-            }
+            if (pb.Transform.Version != pb.SyncedVersion) PlaceFromTransform(pb);
         }
     }
 
@@ -244,14 +263,18 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var pb = _bodies[i];
             if (!pb.IsMoving) continue;
+            ref var data = ref pb.Jitter.Data;
+            if (!IsFinite(ref data)) Restore(pb);
             // A body that fell asleep in this step still moved in it: write it back once more.
-            var awake = pb.Jitter.IsActive;
+            var awake = data.IsActive;
+            if (awake) ScanShapes(pb);
             if (!awake && !pb.AwakeAtLastWrite) continue;
             pb.AwakeAtLastWrite = awake;
-            var t = pb.Owner.Transform;
-            JVector position = pb.Jitter.Position;
-            JQuaternion orientation = pb.Jitter.Orientation;
-            t.SetPositionAndRotation(position, orientation);
+            // Where this step ended the next one starts.
+            pb.StepStartPosition = data.Position;
+            pb.StepStartOrientation = data.Orientation;
+            var t = pb.Transform;
+            t.SetPositionAndRotation(data.Position, data.Orientation);
             pb.SyncedVersion = t.Version;
         }
     }

@@ -163,7 +163,8 @@ public sealed class ResourceSystem
         switch (ext)
         {
             case ".wav":
-                var clip = WavReader.Read(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file), out var error);
+                var clip = WavReader.ReadFile(file, Path.GetFileNameWithoutExtension(file),
+                    why => _runtime.Log.Warning($"Audio clip {file} cannot be read ({why}); it stays silent"), out var error);
                 if (clip is null) _runtime.Log.Warning($"Audio clip {file} cannot be read ({error}); it stays silent");
                 return clip;
             case ".json" or ".txt":

@@ -19,6 +19,7 @@ public sealed class Animator : Component
     private readonly Dictionary<string, (AnimationClip clip, string? next)> _states = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Transform?> _paths = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly List<Component> _receivers = new();
     private AnimationClip? _clip;
     private float _time;
     private float _eventsUpTo;
@@ -121,8 +122,11 @@ public sealed class Animator : Component
         var from = _eventsUpTo;
         _eventsUpTo = upTo;
         var version = _playVersion;
-        foreach (var e in clip.Events)
+        // By index: the list is seen through an interface, whose enumerator would be boxed every frame.
+        var events = clip.Events;
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             if (e.Time <= from || e.Time > upTo) continue;
             if (e.Action is not null) e.Action();
             else if (e.Method is not null) SendMessage(e.Method);
@@ -133,20 +137,34 @@ public sealed class Animator : Component
     private void SendMessage(string method)
     {
         var found = false;
-        foreach (var c in GameObject.Components.ToArray())
+        // A copy, as a receiver may add or remove components; kept for the next event (a message
+        // sent from inside a receiver gets a copy of its own).
+        var receivers = _receivers.Count == 0 ? _receivers : new List<Component>();
+        receivers.AddRange(GameObject.Components);
+        try
         {
-            var key = (c.GetType(), method);
-            if (!MethodCache.TryGetValue(key, out var mi))
-            {
-                mi = c.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-                MethodCache[key] = mi;
-            }
-            if (mi is null) continue;
-            found = true;
-            mi.Invoke(c, null);
+            foreach (var c in receivers) found |= Send(c, method);
+        }
+        finally
+        {
+            receivers.Clear();
         }
         if (!found && _reported.Add("method:" + method))
             Runtime.Log.Warning($"Animation event '{method}' on '{GameObject.Name}' found no component with that method");
+    }
+
+    /// <summary>Calls <paramref name="method"/> on <paramref name="c"/> when its type has one without parameters; false when not.</summary>
+    private static bool Send(Component c, string method)
+    {
+        var key = (c.GetType(), method);
+        if (!MethodCache.TryGetValue(key, out var mi))
+        {
+            mi = c.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            MethodCache[key] = mi;
+        }
+        if (mi is null) return false;
+        mi.Invoke(c, null);
+        return true;
     }
 
     private void Sample(AnimationClip clip, float time)

@@ -19,6 +19,9 @@ public sealed class UiSystem
     private long _nextRegistration;
     private Selectable? _pressed;
 
+    // False after a frame's walk that only laid out: the draw list and the pointer targets are made when asked for.
+    private bool _collected;
+
     internal UiSystem(Runtime runtime) => _runtime = runtime;
 
     /// <summary>Measures label text; the window host sets one backed by its font.</summary>
@@ -34,8 +37,15 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>What <see cref="Refresh"/> collected, bottom first.</summary>
-    public IReadOnlyList<UiDrawItem> DrawItems => _draw;
+    /// <summary>What to draw, bottom first, as of the last <see cref="Refresh"/> (made now if the frame's walk only laid out).</summary>
+    public IReadOnlyList<UiDrawItem> DrawItems
+    {
+        get
+        {
+            if (!_collected) Refresh();
+            return _draw;
+        }
+    }
 
     /// <summary>The control the pointer went down on and is still held, or null.</summary>
     public Selectable? PressedControl => _pressed;
@@ -45,6 +55,7 @@ public sealed class UiSystem
     {
         _draw.Clear();
         _hits.Clear();
+        _collected = true;
         SortCanvases();
         var h = Math.Max(1, _runtime.Screen.NativeHeight);
         var flip = Matrix4x4.CreateScale(1, -1, 1) * Matrix4x4.CreateTranslation(0, h, 0);
@@ -59,9 +70,28 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>The top-most raycast-target graphic under a window point (pixels, origin top left), or null.</summary>
+    /// <summary>Places every rect of the running canvases without collecting anything.</summary>
+    private void LayOut()
+    {
+        _collected = false;
+        SortCanvases();
+        for (var ci = 0; ci < _canvases.Count; ci++)
+        {
+            var canvas = _canvases[ci];
+            if (!canvas.IsAlive() || !canvas.IsActiveAndEnabled) continue;
+            canvas.PlaceRoot();
+            LayOut(canvas.Transform, canvas.Size, new Vector2(0.5f), root: true);
+        }
+    }
+
+    /// <summary>
+    /// The top-most raycast-target graphic under a window point (pixels, origin top left), or null.
+    /// After a frame in which the pointer was idle the targets are made at the first question, from
+    /// the scene as it is then: what a tap in the next frame would meet.
+    /// </summary>
     public Graphic? Raycast(Vector2 screenPx)
     {
+        if (!_collected) Refresh();
         for (var i = _hits.Count - 1; i >= 0; i--)
         {
             var hit = _hits[i];
@@ -92,10 +122,15 @@ public sealed class UiSystem
     {
         if (_canvases.Count == 0) return;
         // Laid out every frame, so window resizes and moved objects are in place before any
-        // game code of the frame reads positions.
-        Refresh();
+        // game code of the frame reads positions. Only a frame with the pointer at work needs the
+        // pointer targets now; the draw list is the window's, made again when it draws.
         var input = _runtime.Input;
-        if (!input.PointerPressed && !input.PointerReleased && _pressed is null) return;
+        if (!input.PointerPressed && !input.PointerReleased && _pressed is null)
+        {
+            LayOut();
+            return;
+        }
+        Refresh();
         var pos = input.PointerPosition;
         if (input.PointerPressed)
         {
@@ -144,15 +179,21 @@ public sealed class UiSystem
         _canvases.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.registration.CompareTo(b.registration));
     }
 
-    private void Walk(Transform t, Matrix4x4 parentWorld, Matrix4x4 parentDrawWorld, Vector2 parentSize, Vector2 parentPivot,
-        float alpha, bool blocks, Rect? clip, Matrix4x4 flip, bool root)
+    /// <summary>
+    /// Finds the parts the walk looks up on every object in one pass (first of each kind, as
+    /// GetComponent finds it) and lays the object's rect out in its parent's. False when the walk
+    /// does not go into the object.
+    /// </summary>
+    private static bool Enter(Transform t, Vector2 parentSize, Vector2 parentPivot, bool root,
+        out Vector2 size, out Vector2 pivot, out RectMask? mask)
     {
+        size = parentSize;
+        pivot = parentPivot;
+        mask = null;
         var go = t.GameObject;
-        if (!go.ActiveSelf || go.destroyed) return;
-        // One pass for the parts the walk looks up on every object, first of each kind as GetComponent finds it.
+        if (!go.ActiveSelf || go.destroyed) return false;
         Canvas? nested = null;
         RectTransform? rt = null;
-        RectMask? mask = null;
         var components = go.Components;
         for (var ci = 0; ci < components.Count; ci++)
         {
@@ -163,19 +204,29 @@ public sealed class UiSystem
             else if (c is RectMask m) mask ??= m;
         }
         // A canvas inside another draws as its own root, in its own sorting place.
-        if (!root && nested is not null) return;
-        Vector2 size, pivot;
+        if (!root && nested is not null) return false;
         if (!root && rt is not null)
         {
             size = rt.ComputeSize(parentSize);
             pivot = rt.Pivot;
             rt.ApplyReference(rt.AnchorReference(parentSize, parentPivot));
         }
-        else
-        {
-            size = parentSize;
-            pivot = parentPivot;
-        }
+        return true;
+    }
+
+    /// <summary>The layout part of <see cref="Walk"/> alone: every rect placed, nothing collected.</summary>
+    private static void LayOut(Transform t, Vector2 parentSize, Vector2 parentPivot, bool root)
+    {
+        if (!Enter(t, parentSize, parentPivot, root, out var size, out var pivot, out _)) return;
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) LayOut(children[i], size, pivot, root: false);
+    }
+
+    private void Walk(Transform t, Matrix4x4 parentWorld, Matrix4x4 parentDrawWorld, Vector2 parentSize, Vector2 parentPivot,
+        float alpha, bool blocks, Rect? clip, Matrix4x4 flip, bool root)
+    {
+        if (!Enter(t, parentSize, parentPivot, root, out var size, out var pivot, out var mask)) return;
+        var components = t.GameObject.Components;
         var local = t.LocalMatrix;
         var world = local * parentWorld;
         // Only a pressed control makes the drawn place differ from the hit place; below none, they are one.

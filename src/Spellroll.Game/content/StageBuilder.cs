@@ -35,23 +35,22 @@ public static class StageBuilder
         ball.Transform.LocalPosition = new Vector3(ballData.X, ballData.Y, ballData.Z);
 
         foreach (var a in stage.Accelerations) BuildBoost(runtime, art, root.Transform, a.Z, a.Length, width);
-        foreach (var w in stage.Walls) BuildWall(runtime, art, root.Transform, w.LetterChar, w.Z, width);
+        var lowest = 0f;
+        foreach (var b in stage.Blocks) lowest = MathF.Min(lowest, b.Y);
+        var bottom = stage.FinishBlock!.Y;
+        var waterY = MathF.Min(bottom, lowest) - 3;
+        foreach (var w in stage.Walls) BuildWall(runtime, art, root.Transform, w.LetterChar, w.Z, width).sinkDepth = waterY - 3;
 
         var finish = BuildFinish(runtime, art, root.Transform, finishZ, width);
         level.finish = finish.Transform;
 
-        var lowest = 0f;
         foreach (var b in stage.Blocks)
-        {
-            BuildBlock(runtime, art, root.Transform, b.LetterChar, new Vector3(0, b.Y, finishZ));
-            lowest = MathF.Min(lowest, b.Y);
-        }
-        var bottom = stage.FinishBlock!.Y;
+            BuildBlock(runtime, art, root.Transform, b.LetterChar, new Vector3(0, b.Y, finishZ)).sinkDepth = waterY - 3;
         var fb = Box(runtime, root.Transform, "FinishBlock", new Vector3(0, bottom, finishZ), FinishBlockSize, art.FinishBlock);
         fb.Tag = "FinishBlock";
         fb.AddComponent<BoxCollider>().Size = Vector3.One;
 
-        Prim(runtime, root.Transform, "Water", PrimitiveMesh.Plane, new Vector3(0, MathF.Min(bottom, lowest) - 3, (track.Z + finishZ) / 2), new Vector3(600, 1, 900), art.Water);
+        Prim(runtime, root.Transform, "Water", PrimitiveMesh.Plane, new Vector3(0, waterY, (track.Z + finishZ) / 2), new Vector3(600, 1, 900), art.Water);
         return root;
     }
 
@@ -78,7 +77,7 @@ public static class StageBuilder
         Prim(runtime, pad.Transform, "Pad", PrimitiveMesh.Plane, new Vector3(0, -0.49f, 0), new Vector3(width * 0.7f, 1, length), art.Boost);
     }
 
-    private static void BuildWall(Runtime runtime, LevelArt art, Transform root, char letter, float z, float width)
+    private static Wall BuildWall(Runtime runtime, LevelArt art, Transform root, char letter, float z, float width)
     {
         var go = new GameObject(runtime, "Wall " + letter) { Tag = "Wall" };
         go.Transform.SetParent(root, false);
@@ -107,9 +106,10 @@ public static class StageBuilder
         wall.shatter = shatter;
         wall.letterMats = art.PrintedLetters;
         wall.letterText = letter;
+        return wall;
     }
 
-    private static void BuildBlock(Runtime runtime, LevelArt art, Transform root, char letter, Vector3 at)
+    private static FloorBlock BuildBlock(Runtime runtime, LevelArt art, Transform root, char letter, Vector3 at)
     {
         var go = new GameObject(runtime, "Block " + letter) { Tag = "Block" };
         go.Transform.SetParent(root, false);
@@ -137,6 +137,7 @@ public static class StageBuilder
         block.shatter = shatter;
         block.letterMats = art.PrintedLetters;
         block.letterText = letter;
+        return block;
     }
 
     private static GameObject BuildFinish(Runtime runtime, LevelArt art, Transform root, float finishZ, float width)

@@ -21,8 +21,17 @@ public sealed class FloorBlock : Component
     public GameObject? shatter;
     public Rigidbody[] rb = [];
     public Collider? collider;
+    /// <summary>Depth below which a flying piece is under the water for good.</summary>
+    public float sinkDepth = float.NegativeInfinity;
+
     public float explosionForce = 500;
     public float explosionRadius = 500;
+    public bool isShatter;
+
+    protected override void FixedUpdate()
+    {
+        if (isShatter) LevelPieces.SinkBelow(rb, sinkDepth);
+    }
 
     protected override void Awake()
     {
@@ -39,6 +48,7 @@ public sealed class FloorBlock : Component
         if (collider is not null) collider.Enabled = false;
         full?.SetActive(false);
         shatter?.SetActive(true);
+        isShatter = true;
         var p = Transform.Position;
         foreach (var body in rb)
         {

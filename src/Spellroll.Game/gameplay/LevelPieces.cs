@@ -42,6 +42,13 @@ internal static class LevelPieces
         if (label is not null) label.Text = letterText.ToString();
     }
 
+    /// <summary>Switches off every piece that has sunk below <paramref name="depth"/>: under the water nothing sees it and nothing brings it back.</summary>
+    public static void SinkBelow(Rigidbody[] pieces, float depth)
+    {
+        foreach (var body in pieces)
+            if (body.GameObject.ActiveSelf && body.Transform.Position.Y < depth) body.GameObject.SetActive(false);
+    }
+
     private static bool PiecesSwitchedOn(GameObject piece, GameObject shatter)
     {
         for (var t = piece.Transform; t is not null && t.GameObject != shatter; t = t.Parent)

@@ -30,9 +30,17 @@ public sealed class Wall : Component
     /// <summary>The wall's letter, 'A' to 'Z'.</summary>
     public char letterText = 'A';
 
+    /// <summary>Depth below which a flying piece is under the water for good.</summary>
+    public float sinkDepth = float.NegativeInfinity;
+
     public float explosionForce = 500;
     public float explosionRadius = 500;
     public bool isShatter;
+
+    protected override void FixedUpdate()
+    {
+        if (isShatter) LevelPieces.SinkBelow(rb, sinkDepth);
+    }
 
     protected override void Awake()
     {

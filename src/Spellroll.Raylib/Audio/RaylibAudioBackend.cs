@@ -182,12 +182,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         // The decoder reads the bytes for as long as the stream lives, so they stay in native memory.
         if (!_wavData.TryGetValue(clip, out var data))
         {
-            var bytes = WavReader.Write(clip);
-            data = (nint)NativeMemory.Alloc((nuint)bytes.Length);
-            bytes.CopyTo(new Span<byte>((void*)data, bytes.Length));
+            var size = WavReader.FileBytes(clip);
+            data = (nint)NativeMemory.Alloc((nuint)size);
+            WavReader.Write(clip, new Span<byte>((void*)data, size));
             _wavData[clip] = data;
         }
-        var length = 44 + clip.Samples.Length * 2;
+        var length = WavReader.FileBytes(clip);
         Music music;
         fixed (byte* ext = ".wav\0"u8) music = Rl.LoadMusicStreamFromMemory((sbyte*)ext, (byte*)data, length);
         if (!Rl.IsMusicValid(music))

@@ -21,7 +21,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public GlyphAtlas(Font font)
     {
         var rows = (Last - First + Columns) / Columns;
-        var target = Rl.LoadRenderTexture(Columns * Cell, rows * Cell);
+        var target = LeanTextures.ColourTarget(Columns * Cell, rows * Cell);
         Width = target.Texture.Width;
         Height = target.Texture.Height;
         Rl.BeginTextureMode(target);
@@ -45,10 +45,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         Rl.EndTextureMode();
         var image = Rl.LoadImageFromTexture(target.Texture);
         Rl.UnloadRenderTexture(target);
-        Rl.ImageFormat(ref image, PixelFormat.UncompressedGrayscale);
-        _texture = Rl.LoadTextureFromImage(image);
-        Rl.UnloadImage(image);
-        Rl.GenTextureMipmaps(ref _texture);
+        LeanTextures.ToGray(ref image);
+        _texture = Mipmaps.LoadAndUnload(image);
         // The nearest mipmap level, filtered within it: half the texel reads of blending two levels.
         Rl.SetTextureFilter(_texture, TextureFilter.Bilinear);
         Rl.SetTextureWrap(_texture, TextureWrap.Clamp);

@@ -34,9 +34,8 @@ internal sealed class ParticleDrawer : IDisposable
         fixed (byte* data = pixels)
         {
             var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            _puff = Rl.LoadTextureFromImage(image);
+            _puff = Mipmaps.Load(image);
         }
-        Rl.GenTextureMipmaps(ref _puff);
         Rl.SetTextureFilter(_puff, TextureFilter.Trilinear);
     }
 

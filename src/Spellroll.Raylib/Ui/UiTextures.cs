@@ -35,11 +35,11 @@ internal sealed class UiTextures : IDisposable
         if (!File.Exists(full)) _log.Warning($"ui: texture {full} is missing; its sprites draw as flat shapes");
         else
         {
-            var tex = Rl.LoadTexture(full);
+            var image = Rl.LoadImage(full);
+            var tex = Rl.IsImageValid(image) ? Mipmaps.LoadAndUnload(image) : default;
             if (tex.Id == 0) _log.Warning($"ui: texture {full} could not be loaded; its sprites draw as flat shapes");
             else
             {
-                Rl.GenTextureMipmaps(ref tex);
                 Rl.SetTextureFilter(tex, TextureFilter.Trilinear);
                 loaded = tex;
             }
@@ -75,8 +75,7 @@ internal sealed class UiTextures : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            var tex = Rl.LoadTextureFromImage(image);
-            Rl.GenTextureMipmaps(ref tex);
+            var tex = Mipmaps.Load(image);
             Rl.SetTextureFilter(tex, TextureFilter.Trilinear);
             _disc = tex;
             return tex;

@@ -71,4 +71,42 @@ public sealed class WavReaderTests
         Assert.Null(WavReader.Read(bytes, "t", out var error));
         Assert.Equal(reason, error);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(6000)]
+    public void A_file_read_from_disk_gives_its_samples_when_first_asked_for(int leadingChunkBytes)
+    {
+        using var content = new TempContent();
+        var clip = TestClips.Tone("t", 0.1f, channels: 2);
+        var plain = WavReader.Write(clip);
+        // A large chunk before the samples takes the reader past the bytes it looks at first.
+        var extra = new byte[8 + leadingChunkBytes];
+        "JUNK"u8.CopyTo(extra);
+        BinaryPrimitives.WriteInt32LittleEndian(extra.AsSpan(4), leadingChunkBytes);
+        var file = content.Write("t.wav", leadingChunkBytes == 0 ? plain : [.. plain[..36], .. extra, .. plain[36..]]);
+        var complaints = new List<string>();
+
+        var read = WavReader.ReadFile(file, "t", complaints.Add, out var error);
+
+        Assert.Null(error);
+        Assert.Equal((2, clip.FrameCount), (read!.Channels, read.FrameCount));
+        Assert.Equal(clip.Samples, read.Samples);
+        Assert.Empty(complaints);
+    }
+
+    [Fact]
+    public void Samples_that_can_no_longer_be_read_are_silence_and_say_why_once()
+    {
+        using var content = new TempContent();
+        var file = content.Write("t.wav", WavReader.Write(TestClips.Tone("t", 0.05f)));
+        var complaints = new List<string>();
+        var read = WavReader.ReadFile(file, "t", complaints.Add, out _);
+
+        File.Delete(file);
+
+        Assert.Equal(new short[read!.FrameCount], read.Samples);
+        Assert.Same(read.Samples, read.Samples);
+        Assert.Single(complaints);
+    }
 }

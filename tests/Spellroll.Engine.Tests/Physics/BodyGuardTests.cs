@@ -67,3 +67,59 @@ public class BodyGuardTests
         Assert.InRange(ball.Transform.Position.Z - before.Z, 0.5f, 1f);
     }
 }
+
+public class BodyStateCheckTests
+{
+    // Every number the guard reads, one at a time, by field and component.
+    public static TheoryData<string, int> Numbers()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var field in new[] { "position", "velocity", "spin", "velocity change", "spin change" })
+            for (var c = 0; c < 3; c++) data.Add(field, c);
+        for (var c = 0; c < 4; c++) data.Add("orientation", c);
+        return data;
+    }
+
+    private static ref float Number(ref Jitter2.Dynamics.RigidBodyData d, string field, int c)
+    {
+        switch (field)
+        {
+            case "position": return ref Component(ref d.Position, c);
+            case "velocity": return ref Component(ref d.Velocity, c);
+            case "spin": return ref Component(ref d.AngularVelocity, c);
+            case "velocity change": return ref Component(ref d.DeltaVelocity, c);
+            case "spin change": return ref Component(ref d.DeltaAngularVelocity, c);
+            default:
+                ref var q = ref d.Orientation;
+                if (c == 0) return ref q.X;
+                if (c == 1) return ref q.Y;
+                if (c == 2) return ref q.Z;
+                return ref q.W;
+        }
+    }
+
+    private static ref float Component(ref Jitter2.LinearMath.JVector v, int c)
+    {
+        if (c == 0) return ref v.X;
+        if (c == 1) return ref v.Y;
+        return ref v.Z;
+    }
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void Each_number_of_a_body_state_counts_and_only_a_non_finite_one_fails(string field, int component)
+    {
+        Assert.True(Spellroll.Engine.Physics.PhysicsWorld.PoseAndMotionInOneRun, "Jitter's body layout changed: the guard takes its slow path");
+        var d = new Jitter2.Dynamics.RigidBodyData { Orientation = Jitter2.LinearMath.JQuaternion.Identity };
+        foreach (var finite in new[] { float.MaxValue, -float.MaxValue, float.Epsilon, -0f, 1e-40f })
+        {
+            Number(ref d, field, component) = finite;
+            Assert.True(Spellroll.Engine.Physics.PhysicsWorld.IsFinite(ref d), $"{field}[{component}] = {finite}");
+        }
+        foreach (var bad in new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity, BitConverter.Int32BitsToSingle(unchecked((int)0xFFC00001)) })
+        {
+            Number(ref d, field, component) = bad;
+            Assert.False(Spellroll.Engine.Physics.PhysicsWorld.IsFinite(ref d), $"{field}[{component}] = {bad}");
+        }
+    }
+}

@@ -17,6 +17,13 @@ public class AnimatorTests
         }
     }
 
+    private sealed class RoundCounter : Component
+    {
+        public int rounds;
+
+        public void Round() => rounds++;
+    }
+
     private static (UiScene ui, RectTransform rt, Animator anim, Screen screen) Build()
     {
         var ui = new UiScene();
@@ -101,5 +108,27 @@ public class AnimatorTests
 
         Assert.Equal("Pulse", anim.CurrentState);
         Assert.Equal(["pop", "half", "half"], events);
+    }
+
+    [Fact]
+    public void A_looping_clip_with_events_allocates_nothing_per_frame_once_it_has_run_a_round()
+    {
+        using var ui = new UiScene();
+        var rt = ui.Node("Badge");
+        var counter = rt.GameObject.AddComponent<RoundCounter>();
+        var anim = rt.GameObject.AddComponent<Animator>();
+        var halves = 0;
+        anim.AddState("Pulse", new AnimationClip(0.5f, loop: true).Scale(1.2f, 1f, 0, 0.5f).Fade(1, 0.5f, 0, 0.5f)
+            .AddEvent(0.25f, () => halves++).AtEnd(nameof(RoundCounter.Round)));
+        // The first rounds look the event's method up and warm the reflection call.
+        ui.Host.RunFor(1.6);
+        var rounds = counter.rounds;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++) ui.Host.Step(1f / 60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(counter.rounds > rounds && halves > 2, "the clip's events stopped firing");
     }
 }

@@ -41,6 +41,25 @@ public class HitTestTests
     }
 
     [Fact]
+    public void Between_frames_the_pointer_targets_are_those_the_next_tap_meets()
+    {
+        using var ui = new UiScene();
+        var play = ui.Button("Play", Vector2.Zero, new Vector2(400, 200));
+        ui.Host.Step();
+        Assert.Same(play, ui.Runtime.Ui.ControlAt(Middle));
+
+        // Hidden by code after a frame, the blocker no longer covers the button for the tap to come.
+        var blocker = ui.FullScreenBlocker();
+        ui.Host.Step();
+        blocker.GameObject.SetActive(false);
+        Assert.Same(play, ui.Runtime.Ui.ControlAt(Middle));
+        blocker.GameObject.SetActive(true);
+        ui.Host.Step();
+        Assert.Same(blocker, ui.Runtime.Ui.Raycast(Middle));
+        Assert.Null(ui.Runtime.Ui.ControlAt(Middle));
+    }
+
+    [Fact]
     public void A_button_under_a_blocker_on_a_lower_canvas_is_covered_by_a_higher_canvas()
     {
         using var ui = new UiScene();

@@ -49,8 +49,10 @@ public class LayoutTests
         Near(new Vector2(910, 1460), ScreenOf(inner, 1, 1));
     }
 
-    [Fact]
-    public void Resizing_the_window_keeps_anchored_positions_and_moves_the_pivot()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Resizing_the_window_keeps_anchored_positions_and_moves_the_pivot(bool byFrame)
     {
         using var ui = new UiScene(540, 960);
         var top = ui.Placed("Top", new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(300, 80));
@@ -58,7 +60,13 @@ public class LayoutTests
         full.Stretch();
         ui.Runtime.Ui.Refresh();
 
-        ui.Resize(1080, 2400);   // taller than the reference: the canvas gains height
+        // Taller than the reference: the canvas gains height. A frame lays out even with the pointer idle.
+        if (byFrame)
+        {
+            ui.Runtime.Screen.ReportWindowSize(1080, 2400);
+            ui.Host.Step();
+        }
+        else ui.Resize(1080, 2400);
 
         Assert.Equal(new Vector2(0, -100), top.AnchoredPosition);
         Assert.Equal(ui.Canvas.Size, full.Size);

@@ -59,7 +59,7 @@ public sealed class LevelLayoutTests : IDisposable
     }
 
     [Fact]
-    public void A_broken_block_throws_its_pieces_and_is_gone_5_s_later()
+    public void A_broken_block_throws_its_pieces_switches_each_off_under_the_water_and_is_gone_5_s_later()
     {
         _game.WriteStage(1, "CAT");
         var host = _game.Boot();
@@ -67,12 +67,19 @@ public sealed class LevelLayoutTests : IDisposable
         Assert.Equal(26, block.meshRender.Length);
         Assert.Equal(25, block.rb.Length);
         var at = block.Transform.Position;
+        var water = host.Runtime.FindObjectsOfType<MeshRenderer>().Single(r => r.GameObject.Name == "Water").Transform.Position.Y;
 
         block.Shatter();
         host.RunFor(0.1);
         // Every centre lies up to 4 below and 4 left, so every piece is pushed rightwards or up.
         Assert.All(block.rb, b => Assert.True(b.Transform.Position.X >= at.X - 1.5f));
-        host.RunFor(5);
+        Assert.All(block.rb, b => Assert.True(b.GameObject.ActiveSelf));
+
+        // A piece is switched off once it is 3 below the water, never above it.
+        host.RunFor(4.4);
+        Assert.Contains(block.rb, b => !b.GameObject.ActiveSelf);
+        Assert.All(block.rb, b => Assert.Equal(b.GameObject.ActiveSelf, b.Transform.Position.Y >= water - 3));
+        host.RunFor(1);
         Assert.False(block.IsAlive());
     }
 
