@@ -12,10 +12,15 @@ namespace Spellroll.Raylib.Ui;
 /// <summary>
 /// Draws the engine's canvases over the scene each frame: images (flat, rounded, sprite, sliced,
 /// filled bars and radial fills, aspect kept), labels with inline sprites and shadows, clipped by
-/// masks. As a window plugin it gives the engine's text layout the window's typeface.
+/// masks. Images that stand still are drawn from their bakes (see <see cref="ImageBakes"/>). As a
+/// window plugin it gives the engine's text layout the window's typeface.
 /// </summary>
 public sealed class CanvasDrawer : IOverlayDrawer, IWindowPlugin
 {
+    private readonly QuadList _quads = new();
+    private readonly QuadList _inline = new();
+    private readonly ImageBakes _bakes = new();
+    private ImageRun[] _runs = new ImageRun[64];
     private UiTextures? _textures;
 
     public void Init(Runtime runtime)
@@ -28,6 +33,7 @@ public sealed class CanvasDrawer : IOverlayDrawer, IWindowPlugin
     {
         _textures?.Dispose();
         _textures = null;
+        _bakes.Dispose();
     }
 
     public void Draw(Runtime runtime, int windowWidth, int windowHeight)
@@ -36,8 +42,21 @@ public sealed class CanvasDrawer : IOverlayDrawer, IWindowPlugin
         runtime.Ui.Refresh();
         var items = runtime.Ui.DrawItems;
         if (items.Count == 0) return;
+        // Every image's quads first, so that those standing still are baked before anything is drawn.
+        if (_runs.Length < items.Count) _runs = new ImageRun[items.Count * 2];
+        _quads.Clear();
+        _bakes.BeginFrame();
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].Graphic is not Image image) continue;
+            var start = _quads.Count;
+            RecordImage(image, items[i]);
+            var count = _quads.Count - start;
+            _runs[i] = new ImageRun(start, count, _bakes.Plan(image, _quads, start, count));
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        _bakes.BakePending();
         Rect? clip = null;
         for (var i = 0; i < items.Count; i++)
         {
@@ -50,24 +69,29 @@ public sealed class CanvasDrawer : IOverlayDrawer, IWindowPlugin
             }
             switch (item.Graphic)
             {
-                case Image image: DrawImage(image, item); break;
+                case Image:
+                    ref readonly var run = ref _runs[i];
+                    if (run.Bake is { Baked: true } bake) _bakes.Draw(bake, ToRaylib(item.Color));
+                    else _quads.Draw(run.Start, run.Count, ToRaylib(item.Color));
+                    break;
                 case Label label: DrawLabel(runtime, label, item); break;
             }
         }
         if (clip is not null) Rl.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Array.Clear(_runs, 0, items.Count);
     }
 
-    private void DrawImage(Image image, in UiDrawItem item)
+    /// <summary>Records an image's quads into <see cref="_quads"/>, in window pixels.</summary>
+    private void RecordImage(Image image, in UiDrawItem item)
     {
-        var color = ToRaylib(item.Color);
         var r = item.LocalRect;
         var sprite = image.Sprite;
         Texture2D? tex = sprite?.TexturePath is { } path ? _textures!.Get(path) : null;
         if (tex is not { } t)
         {
-            DrawFlat(image, item, r, color);
+            RecordFlat(image, item, r);
             return;
         }
         var texSize = new Vector2(t.Width, t.Height);
@@ -77,42 +101,42 @@ public sealed class CanvasDrawer : IOverlayDrawer, IWindowPlugin
         switch (image.Type)
         {
             case ImageType.Sliced when sprite.HasBorder:
-                QuadDrawer.Sliced(t.Id, item.ToScreen, r, uv, texSize, sprite.Border, 1f, color);
+                QuadDrawer.Sliced(_quads, t.Id, item.ToScreen, r, uv, texSize, sprite.Border, 1f);
                 break;
             case ImageType.Filled when sprite.HasBorder && image.FillMethod != FillMethod.Radial360:
                 // A bar of a sliced sprite keeps its rounded start and is cut flat at the fill.
-                QuadDrawer.Sliced(t.Id, item.ToScreen, r, uv, texSize, sprite.Border, 1f, color, BarClip(image, r));
+                QuadDrawer.Sliced(_quads, t.Id, item.ToScreen, r, uv, texSize, sprite.Border, 1f, BarClip(image, r));
                 break;
             case ImageType.Filled:
-                DrawFilled(t.Id, image, item.ToScreen, r, uv, color);
+                RecordFilled(_quads, t.Id, image, item.ToScreen, r, uv);
                 break;
             default:
-                QuadDrawer.Quad(t.Id, item.ToScreen, r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.XMax, uv.YMax, color);
+                QuadDrawer.Quad(_quads, t.Id, item.ToScreen, r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.XMax, uv.YMax);
                 break;
         }
     }
 
-    private void DrawFlat(Image image, in UiDrawItem item, Rect r, RColor color)
+    private void RecordFlat(Image image, in UiDrawItem item, Rect r)
     {
         var white = Rlgl.GetTextureIdDefault();
         var unit = new Rect(0, 0, 1, 1);
         if (image.Type == ImageType.Filled)
         {
-            DrawFilled(white, image, item.ToScreen, r, unit, color);
+            RecordFilled(_quads, white, image, item.ToScreen, r, unit);
             return;
         }
         var radius = MathF.Min(image.CornerRadius, MathF.Min(r.Width, r.Height) * 0.5f);
         if (radius <= 0)
         {
-            QuadDrawer.Quad(white, item.ToScreen, r.X, r.Y, r.XMax, r.YMax, 0, 0, 1, 1, color);
+            QuadDrawer.Quad(_quads, white, item.ToScreen, r.X, r.Y, r.XMax, r.YMax, 0, 0, 1, 1);
             return;
         }
         var disc = _textures!.Disc();
         var px = UiTextures.DiscRadius;
-        QuadDrawer.Sliced(disc.Id, item.ToScreen, r, unit, new Vector2(disc.Width, disc.Height), new Vector4(px), radius / px, color);
+        QuadDrawer.Sliced(_quads, disc.Id, item.ToScreen, r, unit, new Vector2(disc.Width, disc.Height), new Vector4(px), radius / px);
     }
 
-    private static void DrawFilled(uint tex, Image image, in Matrix3x2 m, Rect r, Rect uv, RColor color)
+    private static void RecordFilled(QuadList into, uint tex, Image image, in Matrix3x2 m, Rect r, Rect uv)
     {
         var f = image.FillAmount;
         if (f <= 0) return;
@@ -123,21 +147,21 @@ public sealed class CanvasDrawer : IOverlayDrawer, IWindowPlugin
             {
                 var w = r.Width * f;
                 var uw = uv.Width * f;
-                if (fromEnd) QuadDrawer.Quad(tex, m, r.XMax - w, r.Y, r.XMax, r.YMax, uv.XMax - uw, uv.Y, uv.XMax, uv.YMax, color);
-                else QuadDrawer.Quad(tex, m, r.X, r.Y, r.X + w, r.YMax, uv.X, uv.Y, uv.X + uw, uv.YMax, color);
+                if (fromEnd) QuadDrawer.Quad(into, tex, m, r.XMax - w, r.Y, r.XMax, r.YMax, uv.XMax - uw, uv.Y, uv.XMax, uv.YMax);
+                else QuadDrawer.Quad(into, tex, m, r.X, r.Y, r.X + w, r.YMax, uv.X, uv.Y, uv.X + uw, uv.YMax);
                 break;
             }
             case FillMethod.Vertical:
             {
                 var h = r.Height * f;
                 var vh = uv.Height * f;
-                if (fromEnd) QuadDrawer.Quad(tex, m, r.X, r.YMax - h, r.XMax, r.YMax, uv.X, uv.Y, uv.XMax, uv.Y + vh, color);
-                else QuadDrawer.Quad(tex, m, r.X, r.Y, r.XMax, r.Y + h, uv.X, uv.YMax - vh, uv.XMax, uv.YMax, color);
+                if (fromEnd) QuadDrawer.Quad(into, tex, m, r.X, r.YMax - h, r.XMax, r.YMax, uv.X, uv.Y, uv.XMax, uv.Y + vh);
+                else QuadDrawer.Quad(into, tex, m, r.X, r.Y, r.XMax, r.Y + h, uv.X, uv.YMax - vh, uv.XMax, uv.YMax);
                 break;
             }
             default:
-                if (f >= 1) QuadDrawer.Quad(tex, m, r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.XMax, uv.YMax, color);
-                else QuadDrawer.Radial(tex, m, r, uv, f, fromEnd, image.FillClockwise, color);
+                if (f >= 1) QuadDrawer.Quad(into, tex, m, r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.XMax, uv.YMax);
+                else QuadDrawer.Radial(into, tex, m, r, uv, f, fromEnd, image.FillClockwise);
                 break;
         }
     }
@@ -186,14 +210,15 @@ public sealed class CanvasDrawer : IOverlayDrawer, IWindowPlugin
     {
         var x0 = r.X + p.Position.X;
         var yTop = r.YMax - p.Position.Y;
-        var c = ToRaylib(color);
+        _inline.Clear();
         if (sprite.TexturePath is { } path && _textures!.Get(path) is { } t)
         {
             var region = sprite.Region;
-            QuadDrawer.Quad(t.Id, item.ToScreen, x0, yTop - p.Height, x0 + p.Width, yTop,
-                region.X / t.Width, region.Y / t.Height, region.XMax / t.Width, region.YMax / t.Height, c);
+            QuadDrawer.Quad(_inline, t.Id, item.ToScreen, x0, yTop - p.Height, x0 + p.Width, yTop,
+                region.X / t.Width, region.Y / t.Height, region.XMax / t.Width, region.YMax / t.Height);
         }
-        else QuadDrawer.Quad(Rlgl.GetTextureIdDefault(), item.ToScreen, x0, yTop - p.Height, x0 + p.Width, yTop, 0, 0, 1, 1, c);
+        else QuadDrawer.Quad(_inline, Rlgl.GetTextureIdDefault(), item.ToScreen, x0, yTop - p.Height, x0 + p.Width, yTop, 0, 0, 1, 1);
+        _inline.Draw(0, _inline.Count, ToRaylib(color));
     }
 
     private static Rect BarClip(Image image, Rect r)
@@ -217,6 +242,9 @@ public sealed class CanvasDrawer : IOverlayDrawer, IWindowPlugin
         var h = size.Y * k;
         return new Rect(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
     }
+
+    /// <summary>Where an image's quads lie in <see cref="_quads"/> this frame, and its bake when it draws from one.</summary>
+    private readonly record struct ImageRun(int Start, int Count, ImageBakes.Bake? Bake);
 
     private static RColor ToRaylib(Color c) => new(B(c.R), B(c.G), B(c.B), B(c.A));
 

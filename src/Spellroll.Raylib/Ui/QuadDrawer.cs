@@ -1,36 +1,24 @@
 using System.Numerics;
 using Spellroll.Engine.UI;
-using Raylib_cs;
-using RColor = Raylib_cs.Color;
 
 namespace Spellroll.Raylib.Ui;
 
 /// <summary>
-/// Textured quads and fans through raylib's immediate batch, with corners given in a rectangle's
-/// own space (+y up) and mapped to the window by a 2D transform, so rotated and scaled controls
-/// draw exactly where the pointer finds them.
+/// Textured quads and fans recorded into a <see cref="QuadList"/>, with corners given in a
+/// rectangle's own space (+y up) and mapped to the window by a 2D transform, so rotated and scaled
+/// controls draw exactly where the pointer finds them.
 /// </summary>
 internal static class QuadDrawer
 {
     /// <summary>Draws the local rectangle (x0, y0)–(x1, y1) with texture coordinates u0..u1 (left to right) and v0..v1 (top to bottom).</summary>
-    public static void Quad(uint texture, in Matrix3x2 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RColor c)
+    public static void Quad(QuadList into, uint texture, in Matrix3x2 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
         if (x1 <= x0 || y1 <= y0) return;
         var tl = Vector2.Transform(new Vector2(x0, y1), m);
         var bl = Vector2.Transform(new Vector2(x0, y0), m);
         var br = Vector2.Transform(new Vector2(x1, y0), m);
         var tr = Vector2.Transform(new Vector2(x1, y1), m);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Normal3f(0, 0, 1);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        into.Add(texture, tl, new Vector2(u0, v0), bl, new Vector2(u0, v1), br, new Vector2(u1, v1), tr, new Vector2(u1, v0));
     }
 
     /// <summary>
@@ -38,11 +26,11 @@ internal static class QuadDrawer
     /// <paramref name="unitsPerPixel"/>, shrunk together when the rectangle is smaller than the
     /// borders; the middle stretches.
     /// </summary>
-    public static void Sliced(uint texture, in Matrix3x2 m, Rect r, Rect uv, Vector2 texSize, Vector4 border, float unitsPerPixel, RColor c)
-        => Sliced(texture, m, r, uv, texSize, border, unitsPerPixel, c, r);
+    public static void Sliced(QuadList into, uint texture, in Matrix3x2 m, Rect r, Rect uv, Vector2 texSize, Vector4 border, float unitsPerPixel)
+        => Sliced(into, texture, m, r, uv, texSize, border, unitsPerPixel, r);
 
     /// <summary>Nine-slice drawn only inside <paramref name="clip"/> (local space), so a bar fill keeps its rounded start.</summary>
-    public static void Sliced(uint texture, in Matrix3x2 m, Rect r, Rect uv, Vector2 texSize, Vector4 border, float unitsPerPixel, RColor c, Rect clip)
+    public static void Sliced(QuadList into, uint texture, in Matrix3x2 m, Rect r, Rect uv, Vector2 texSize, Vector4 border, float unitsPerPixel, Rect clip)
     {
         var l = border.X * unitsPerPixel;
         var b = border.Y * unitsPerPixel;
@@ -58,11 +46,11 @@ internal static class QuadDrawer
         Span<float> vs = [uv.YMax, uv.YMax - border.Y / texSize.Y, uv.Y + border.W / texSize.Y, uv.Y];
         for (var j = 0; j < 3; j++)
         for (var i = 0; i < 3; i++)
-            Clipped(texture, m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j + 1], us[i + 1], vs[j], c, clip);
+            Clipped(into, texture, m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j + 1], us[i + 1], vs[j], clip);
     }
 
     /// <summary>A quad cut to <paramref name="clip"/>, its texture coordinates cut in proportion.</summary>
-    private static void Clipped(uint texture, in Matrix3x2 m, float x0, float y0, float x1, float y1, float u0, float vTop, float u1, float vBottom, RColor c, Rect clip)
+    private static void Clipped(QuadList into, uint texture, in Matrix3x2 m, float x0, float y0, float x1, float y1, float u0, float vTop, float u1, float vBottom, Rect clip)
     {
         if (x1 <= x0 || y1 <= y0) return;
         var cx0 = MathF.Max(x0, clip.X);
@@ -73,14 +61,14 @@ internal static class QuadDrawer
         float U(float x) => u0 + (u1 - u0) * (x - x0) / (x1 - x0);
         // y runs up while v runs down: y0 pairs with vBottom, y1 with vTop.
         float V(float y) => vBottom + (vTop - vBottom) * (y - y0) / (y1 - y0);
-        Quad(texture, m, cx0, cy0, cx1, cy1, U(cx0), V(cy1), U(cx1), V(cy0), c);
+        Quad(into, texture, m, cx0, cy0, cx1, cy1, U(cx0), V(cy1), U(cx1), V(cy0));
     }
 
     /// <summary>
     /// A radial fill: the part of the rectangle swept from the start edge's middle around the
     /// centre by <paramref name="amount"/> of a full turn, texture mapped as a plain image.
     /// </summary>
-    public static void Radial(uint texture, in Matrix3x2 m, Rect r, Rect uv, float amount, bool fromTop, bool clockwise, RColor c)
+    public static void Radial(QuadList into, uint texture, in Matrix3x2 m, Rect r, Rect uv, float amount, bool fromTop, bool clockwise)
     {
         if (amount <= 0 || r.Width <= 0 || r.Height <= 0) return;
         var center = r.Center;
@@ -111,19 +99,12 @@ internal static class QuadDrawer
         for (var i = 1; i < list.Length; i++)
         {
             var next = Edge(center, half, start + sweep * list[i]);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin((int)DrawMode.Quads);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.Normal3f(0, 0, 1);
-            Vertex(m, r, uv, center);
             // The y flip to the window turns windings over; culling is off for the interface anyway.
             var (a, b) = clockwise ? (prev, next) : (next, prev);
-            Vertex(m, r, uv, a);
-            Vertex(m, r, uv, b);
-            Vertex(m, r, uv, b);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            var (pb, tb) = Vertex(m, r, uv, b);
+            var (pc, tc) = Vertex(m, r, uv, center);
+            var (pa, ta) = Vertex(m, r, uv, a);
+            into.Add(texture, pc, tc, pa, ta, pb, tb, pb, tb);
             prev = next;
         }
     }
@@ -136,12 +117,10 @@ internal static class QuadDrawer
         return center + d * MathF.Min(tx, ty);
     }
 
-    private static void Vertex(in Matrix3x2 m, Rect r, Rect uv, Vector2 p)
+    private static (Vector2 Position, Vector2 Uv) Vertex(in Matrix3x2 m, Rect r, Rect uv, Vector2 p)
     {
         var u = uv.X + (p.X - r.X) / r.Width * uv.Width;
         var v = uv.YMax - (p.Y - r.Y) / r.Height * uv.Height;
-        var s = Vector2.Transform(p, m);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(s.X, s.Y);
+        return (Vector2.Transform(p, m), new Vector2(u, v));
     }
 }
