@@ -8,8 +8,8 @@ namespace Spellroll.Reference;
 /// <summary>
 /// Draws a snapshot the way a small Raylib-cs program would: a gradient sky, one
 /// DrawMeshInstanced per mesh and colour with an ambient-plus-one-light shader and distance fog,
-/// camera-facing particle quads, DrawTextEx labels with an eight-copy outline, and the canvases as
-/// plain rectangles and DrawTextEx text.
+/// camera-facing particle quads, DrawTextEx labels with an eight-copy outline, and the canvases'
+/// sprites from their image files with DrawTexturePro (nine pieces where sliced) and DrawTextEx text.
 /// </summary>
 internal static class BareDraw
 {
@@ -77,6 +77,7 @@ internal static class BareDraw
         material.Shader = shader;
         var groups = Groups(s);
         var puff = Rl.LoadTextureFromImage(Rl.GenImageGradientRadial(64, 64, 0, Color.White, new Color(255, 255, 255, 0)));
+        var textures = LoadTextures(s);
         var right = new Vector3(s.GlView.M11, s.GlView.M12, s.GlView.M13);
         var up = new Vector3(s.GlView.M21, s.GlView.M22, s.GlView.M23);
 
@@ -134,34 +135,103 @@ internal static class BareDraw
                 }
                 Rl.DrawTextEx(font, l.Text, topLeft, l.Pixels, spacing, Bytes(l.Color));
             }
-            // The canvases the plain way: rectangles (rounded where the image is) and DrawTextEx with its shadow.
-            foreach (var u in s.Ui)
+            // The canvases the plain way: each image its sprite's texture with DrawTexturePro (nine
+            // pieces where sliced), a flat one a rectangle (rounded where the image is), each label
+            // DrawTextEx with its shadow; a cut (a bar's fill, a mask) is a scissor.
+            for (var i = 0; i < s.Ui.Count; i++)
             {
+                var u = s.Ui[i];
+                var (file, source, border, clip, align) = s.Sprites[i];
+                var cut = clip.Z > 0 && clip.W > 0;
+                if (cut) Rl.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Z), (int)MathF.Ceiling(clip.W));
                 var rect = new Rectangle(u.Rect.X, u.Rect.Y, u.Rect.Z, u.Rect.W);
-                if (u.Text.Length == 0)
+                if (u.Text.Length > 0)
+                {
+                    var px = u.Size;
+                    var size = Rl.MeasureTextEx(font, u.Text, px, px * 0.02f);
+                    var at = new Vector2(rect.X + (rect.Width - size.X) * (align % 3) * 0.5f, rect.Y + (rect.Height - size.Y) * (align / 3) * 0.5f);
+                    if (u.Shadow.W > 0) Rl.DrawTextEx(font, u.Text, at + u.ShadowOffset, px, px * 0.02f, Bytes(u.Shadow));
+                    Rl.DrawTextEx(font, u.Text, at, px, px * 0.02f, Bytes(u.Color));
+                }
+                else if (file.Length > 0 && textures.TryGetValue(file, out var tex))
+                {
+                    var src = new Rectangle(source.X, source.Y, source.Z, source.W);
+                    if (border == Vector4.Zero) Rl.DrawTexturePro(tex, src, rect, Vector2.Zero, 0, Bytes(u.Color));
+                    else NineSlice(tex, src, border, rect, Bytes(u.Color));
+                }
+                else
                 {
                     var roundness = u.Size <= 0 ? 0 : Math.Min(1, 2 * u.Size / Math.Max(1, Math.Min(rect.Width, rect.Height)));
                     if (roundness > 0) Rl.DrawRectangleRounded(rect, roundness, 8, Bytes(u.Color));
                     else Rl.DrawRectangleRec(rect, Bytes(u.Color));
-                    continue;
                 }
-                var px = u.Size;
-                var at = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2) - Rl.MeasureTextEx(font, u.Text, px, px * 0.02f) * 0.5f;
-                if (u.Shadow.W > 0) Rl.DrawTextEx(font, u.Text, at + u.ShadowOffset, px, px * 0.02f, Bytes(u.Shadow));
-                Rl.DrawTextEx(font, u.Text, at, px, px * 0.02f, Bytes(u.Color));
+                if (cut) Rl.EndScissorMode();
             }
             if (screenshot is not null && frame == Warmup + frames - 1)
             {
                 Rlgl.DrawRenderBatchActive();
-                Rl.TakeScreenshot(screenshot);
+                // TakeScreenshot keeps only the file name and writes into the working folder.
+                var shot = Rl.LoadImageFromScreen();
+                Rl.ExportImage(shot, screenshot);
+                Rl.UnloadImage(shot);
             }
             Rl.EndDrawing();
         }
         clock.Stop();
+        foreach (var t in textures.Values) Rl.UnloadTexture(t);
         cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
         Console.WriteLine(FormattableString.Invariant($"reference: {frames} frames, {clock.Elapsed.TotalMilliseconds / frames:F2} ms/frame, {cpu.TotalMilliseconds / frames:F2} ms CPU/frame in all threads, {groups.Count} mesh draw calls for {s.Meshes.Count} renderers, {s.Particles.Count} particles, {s.Labels.Count} labels, {s.Ui.Count} canvas items"));
         Rl.CloseWindow();
         return 0;
+    }
+
+    /// <summary>
+    /// Every sprite file the canvases use, from the content folder next to this program, with mipmaps
+    /// and trilinear filtering as they are drawn at many sizes. A file that cannot be had draws flat.
+    /// </summary>
+    private static Dictionary<string, Texture2D> LoadTextures(Snapshot s)
+    {
+        var textures = new Dictionary<string, Texture2D>(StringComparer.Ordinal);
+        foreach (var (file, _, _, _, _) in s.Sprites)
+        {
+            if (file.Length == 0 || textures.ContainsKey(file)) continue;
+            var path = Path.Combine(AppContext.BaseDirectory, "content", file);
+            if (!File.Exists(path))
+            {
+                Console.Error.WriteLine($"reference: sprite file {path} is missing; its images draw flat");
+                continue;
+            }
+            var tex = Rl.LoadTexture(path);
+            if (tex.Id == 0) continue;
+            Rl.GenTextureMipmaps(ref tex);
+            Rl.SetTextureFilter(tex, TextureFilter.Trilinear);
+            textures[file] = tex;
+        }
+        return textures;
+    }
+
+    /// <summary>
+    /// A sliced sprite in nine DrawTexturePro pieces: the border (left, bottom, right, top) keeps its
+    /// pixels, all four shrunk alike when the rectangle is smaller than they are (which
+    /// DrawTextureNPatch does per axis, flattening round ends), and the middle stretches.
+    /// </summary>
+    private static void NineSlice(Texture2D tex, Rectangle src, Vector4 border, Rectangle dst, Color tint)
+    {
+        var (l, b, r, t) = (border.X, border.Y, border.Z, border.W);
+        var k = 1f;
+        if (l + r > dst.Width && l + r > 0) k = MathF.Min(k, dst.Width / (l + r));
+        if (b + t > dst.Height && b + t > 0) k = MathF.Min(k, dst.Height / (b + t));
+        Span<float> xs = [dst.X, dst.X + l * k, dst.X + dst.Width - r * k, dst.X + dst.Width];
+        Span<float> ys = [dst.Y, dst.Y + t * k, dst.Y + dst.Height - b * k, dst.Y + dst.Height];
+        Span<float> us = [src.X, src.X + l, src.X + src.Width - r, src.X + src.Width];
+        Span<float> vs = [src.Y, src.Y + t, src.Y + src.Height - b, src.Y + src.Height];
+        for (var j = 0; j < 3; j++)
+        for (var i = 0; i < 3; i++)
+        {
+            if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
+            Rl.DrawTexturePro(tex, new Rectangle(us[i], vs[j], us[i + 1] - us[i], vs[j + 1] - vs[j]),
+                new Rectangle(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]), Vector2.Zero, 0, tint);
+        }
     }
 
     private static Font LoadFont()

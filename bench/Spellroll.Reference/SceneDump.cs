@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Engine.UI;
 using Spellroll.Game;
 
 namespace Spellroll.Reference;
@@ -88,19 +89,76 @@ internal static class SceneDump
         foreach (var item in runtime.Ui.DrawItems)
         {
             if (item.Color.A <= 0) continue;
-            var a = item.Map(item.LocalRect.X, item.LocalRect.Y);
-            var b = item.Map(item.LocalRect.XMax, item.LocalRect.YMax);
-            var rect = new Vector4(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+            var rect = ScreenRect(item, item.LocalRect);
+            var mask = item.Clip is { } c ? new Vector4(c.X, c.Y, c.Width, c.Height) : Vector4.Zero;
             switch (item.Graphic)
             {
                 case Spellroll.Engine.UI.Image image:
-                    s.Ui.Add((rect, Rgba(item.Color), image.CornerRadius * item.Scale, "", Vector4.Zero, Vector2.Zero));
+                    if (image.Type == ImageType.Filled && image.FillAmount <= 0) continue;
+                    AddImage(s, image, item, mask);
                     break;
                 case Spellroll.Engine.UI.Label label when label.Text.Length > 0:
                     s.Ui.Add((rect, Rgba(item.Color), label.FontSize * item.Scale, label.Text, Rgba(label.ShadowColor), label.ShadowOffset * item.Scale));
+                    s.Sprites.Add(("", Vector4.Zero, Vector4.Zero, mask, (int)label.Alignment));
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// An image as the window host lays it out: the sprite's file and region, kept to its aspect
+    /// unless sliced, its border when sliced, and a bar's fill as a cut of the whole picture.
+    /// </summary>
+    private static void AddImage(Snapshot s, Spellroll.Engine.UI.Image image, in UiDrawItem item, Vector4 mask)
+    {
+        var r = item.LocalRect;
+        var sprite = image.Sprite;
+        var textured = sprite?.TexturePath is not null;
+        if (textured && image.PreserveAspect && image.Type != ImageType.Sliced) r = FitAspect(r, sprite!.Region.Size);
+        var border = textured && sprite!.HasBorder && (image.Type == ImageType.Sliced || image.Type == ImageType.Filled && image.FillMethod != FillMethod.Radial360)
+            ? sprite.Border : Vector4.Zero;
+        var clip = mask;
+        if (image.Type == ImageType.Filled && image.FillAmount < 1 && image.FillMethod != FillMethod.Radial360)
+            clip = Intersect(mask, ScreenRect(item, FillCut(image, r)));
+        var region = sprite?.Region ?? new Rect(0, 0, 1, 1);
+        s.Ui.Add((ScreenRect(item, r), Rgba(item.Color), textured ? 0 : image.CornerRadius * item.Scale, "", Vector4.Zero, Vector2.Zero));
+        s.Sprites.Add((textured ? sprite!.TexturePath! : "", new Vector4(region.X, region.Y, region.Width, region.Height), border, clip, 0));
+    }
+
+    private static Rect FillCut(Spellroll.Engine.UI.Image image, Rect r)
+    {
+        var f = image.FillAmount;
+        var fromEnd = image.FillOrigin == FillOrigin.End;
+        if (image.FillMethod == FillMethod.Horizontal)
+        {
+            var w = r.Width * f;
+            return fromEnd ? new Rect(r.XMax - w, r.Y, w, r.Height) : new Rect(r.X, r.Y, w, r.Height);
+        }
+        var h = r.Height * f;
+        return fromEnd ? new Rect(r.X, r.YMax - h, r.Width, h) : new Rect(r.X, r.Y, r.Width, h);
+    }
+
+    private static Rect FitAspect(Rect r, Vector2 size)
+    {
+        if (size.X <= 0 || size.Y <= 0 || r.Width <= 0 || r.Height <= 0) return r;
+        var k = MathF.Min(r.Width / size.X, r.Height / size.Y);
+        return new Rect(r.X + (r.Width - size.X * k) * 0.5f, r.Y + (r.Height - size.Y * k) * 0.5f, size.X * k, size.Y * k);
+    }
+
+    private static Vector4 ScreenRect(in UiDrawItem item, Rect local)
+    {
+        var a = item.Map(local.X, local.Y);
+        var b = item.Map(local.XMax, local.YMax);
+        return new Vector4(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
+    /// <summary>The overlap of two screen rectangles, where a zero-size one means no cut.</summary>
+    private static Vector4 Intersect(Vector4 a, Vector4 b)
+    {
+        if (a.Z <= 0 || a.W <= 0) return b;
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        return new Vector4(x, y, MathF.Max(0.001f, MathF.Min(a.X + a.Z, b.X + b.Z) - x), MathF.Max(0.001f, MathF.Min(a.Y + a.W, b.Y + b.W) - y));
     }
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
