@@ -141,7 +141,7 @@ internal static class BareDraw
             for (var i = 0; i < s.Ui.Count; i++)
             {
                 var u = s.Ui[i];
-                var (file, source, border, clip, align) = s.Sprites[i];
+                var (file, source, border, borderScale, clip, align) = s.Sprites[i];
                 var cut = clip.Z > 0 && clip.W > 0;
                 if (cut) Rl.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Z), (int)MathF.Ceiling(clip.W));
                 var rect = new Rectangle(u.Rect.X, u.Rect.Y, u.Rect.Z, u.Rect.W);
@@ -157,7 +157,7 @@ internal static class BareDraw
                 {
                     var src = new Rectangle(source.X, source.Y, source.Z, source.W);
                     if (border == Vector4.Zero) Rl.DrawTexturePro(tex, src, rect, Vector2.Zero, 0, Bytes(u.Color));
-                    else NineSlice(tex, src, border, rect, Bytes(u.Color));
+                    else NineSlice(tex, src, border, borderScale, rect, Bytes(u.Color));
                 }
                 else
                 {
@@ -192,7 +192,7 @@ internal static class BareDraw
     private static Dictionary<string, Texture2D> LoadTextures(Snapshot s)
     {
         var textures = new Dictionary<string, Texture2D>(StringComparer.Ordinal);
-        foreach (var (file, _, _, _, _) in s.Sprites)
+        foreach (var (file, _, _, _, _, _) in s.Sprites)
         {
             if (file.Length == 0 || textures.ContainsKey(file)) continue;
             var path = Path.Combine(AppContext.BaseDirectory, "content", file);
@@ -212,19 +212,20 @@ internal static class BareDraw
 
     /// <summary>
     /// A sliced sprite in nine DrawTexturePro pieces: the border (left, bottom, right, top) keeps its
-    /// pixels, all four shrunk alike when the rectangle is smaller than they are (which
-    /// DrawTextureNPatch does per axis, flattening round ends), and the middle stretches.
+    /// size, <paramref name="scale"/> window pixels per sprite pixel, all four shrunk alike when the
+    /// rectangle is smaller than they are, and the middle stretches. DrawTextureNPatch would do, but
+    /// it keeps the border at one window pixel per sprite pixel and shrinks it per axis.
     /// </summary>
-    private static void NineSlice(Texture2D tex, Rectangle src, Vector4 border, Rectangle dst, Color tint)
+    private static void NineSlice(Texture2D tex, Rectangle src, Vector4 border, float scale, Rectangle dst, Color tint)
     {
-        var (l, b, r, t) = (border.X, border.Y, border.Z, border.W);
+        var (l, b, r, t) = (border.X * scale, border.Y * scale, border.Z * scale, border.W * scale);
         var k = 1f;
         if (l + r > dst.Width && l + r > 0) k = MathF.Min(k, dst.Width / (l + r));
         if (b + t > dst.Height && b + t > 0) k = MathF.Min(k, dst.Height / (b + t));
         Span<float> xs = [dst.X, dst.X + l * k, dst.X + dst.Width - r * k, dst.X + dst.Width];
         Span<float> ys = [dst.Y, dst.Y + t * k, dst.Y + dst.Height - b * k, dst.Y + dst.Height];
-        Span<float> us = [src.X, src.X + l, src.X + src.Width - r, src.X + src.Width];
-        Span<float> vs = [src.Y, src.Y + t, src.Y + src.Height - b, src.Y + src.Height];
+        Span<float> us = [src.X, src.X + border.X, src.X + src.Width - border.Z, src.X + src.Width];
+        Span<float> vs = [src.Y, src.Y + border.W, src.Y + src.Height - border.Y, src.Y + src.Height];
         for (var j = 0; j < 3; j++)
         for (var i = 0; i < 3; i++)
         {

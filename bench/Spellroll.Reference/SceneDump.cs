@@ -99,7 +99,7 @@ internal static class SceneDump
                     break;
                 case Spellroll.Engine.UI.Label label when label.Text.Length > 0:
                     s.Ui.Add((rect, Rgba(item.Color), label.FontSize * item.Scale, label.Text, Rgba(label.ShadowColor), label.ShadowOffset * item.Scale));
-                    s.Sprites.Add(("", Vector4.Zero, Vector4.Zero, mask, (int)label.Alignment));
+                    s.Sprites.Add(("", Vector4.Zero, Vector4.Zero, 0, mask, (int)label.Alignment));
                     break;
             }
         }
@@ -122,7 +122,7 @@ internal static class SceneDump
             clip = Intersect(mask, ScreenRect(item, FillCut(image, r)));
         var region = sprite?.Region ?? new Rect(0, 0, 1, 1);
         s.Ui.Add((ScreenRect(item, r), Rgba(item.Color), textured ? 0 : image.CornerRadius * item.Scale, "", Vector4.Zero, Vector2.Zero));
-        s.Sprites.Add((textured ? sprite!.TexturePath! : "", new Vector4(region.X, region.Y, region.Width, region.Height), border, clip, 0));
+        s.Sprites.Add((textured ? sprite!.TexturePath! : "", new Vector4(region.X, region.Y, region.Width, region.Height), border, item.Scale, clip, 0));
     }
 
     private static Rect FillCut(Spellroll.Engine.UI.Image image, Rect r)

@@ -19,11 +19,12 @@ public sealed class Snapshot
     /// <summary>
     /// Per entry of <see cref="Ui"/>, the sprite an image draws: its texture file under the content folder
     /// (empty for a flat shape), the region in that file's pixels (x, y, w, h), the nine-slice border
-    /// (left, bottom, right, top; zero when drawn stretched), and the screen rectangle the drawing is cut to
+    /// (left, bottom, right, top; zero when drawn stretched) and the window pixels one of its pixels covers
+    /// (the canvas's scale: a border keeps its size in canvas units), the screen rectangle the drawing is cut to
     /// (a bar's fill or a mask; zero size when uncut); for a label its alignment in its rectangle
     /// (column + 3 × row, left/top = 0, as the engine numbers it).
     /// </summary>
-    public List<(string Texture, Vector4 Source, Vector4 Border, Vector4 Clip, int Align)> Sprites = new();
+    public List<(string Texture, Vector4 Source, Vector4 Border, float BorderScale, Vector4 Clip, int Align)> Sprites = new();
 
     public void Write(string path)
     {
@@ -40,7 +41,7 @@ public sealed class Snapshot
         foreach (var p in Particles) { V3(w, p.Position); w.Write(p.Size); V4(w, p.Color); w.Write(p.Flake); }
         w.Write(Ui.Count);
         foreach (var u in Ui) { V4(w, u.Rect); V4(w, u.Color); w.Write(u.Size); w.Write(u.Text); V4(w, u.Shadow); w.Write(u.ShadowOffset.X); w.Write(u.ShadowOffset.Y); }
-        foreach (var p in Sprites) { w.Write(p.Texture); V4(w, p.Source); V4(w, p.Border); V4(w, p.Clip); w.Write(p.Align); }
+        foreach (var p in Sprites) { w.Write(p.Texture); V4(w, p.Source); V4(w, p.Border); w.Write(p.BorderScale); V4(w, p.Clip); w.Write(p.Align); }
     }
 
     public static Snapshot Read(string path)
@@ -54,7 +55,7 @@ public sealed class Snapshot
         for (var n = r.ReadInt32(); n > 0; n--) s.Labels.Add((r.ReadString(), new Vector2(r.ReadSingle(), r.ReadSingle()), r.ReadSingle(), V4(r), V4(r), r.ReadSingle()));
         for (var n = r.ReadInt32(); n > 0; n--) s.Particles.Add((V3(r), r.ReadSingle(), V4(r), r.ReadBoolean()));
         for (var n = r.ReadInt32(); n > 0; n--) s.Ui.Add((V4(r), V4(r), r.ReadSingle(), r.ReadString(), V4(r), new Vector2(r.ReadSingle(), r.ReadSingle())));
-        for (var n = s.Ui.Count; n > 0; n--) s.Sprites.Add((r.ReadString(), V4(r), V4(r), V4(r), r.ReadInt32()));
+        for (var n = s.Ui.Count; n > 0; n--) s.Sprites.Add((r.ReadString(), V4(r), V4(r), r.ReadSingle(), V4(r), r.ReadInt32()));
         return s;
     }
 
