@@ -114,35 +114,15 @@ internal static class SceneDump
         var r = item.LocalRect;
         var sprite = image.Sprite;
         var textured = sprite?.TexturePath is not null;
-        if (textured && image.PreserveAspect && image.Type != ImageType.Sliced) r = FitAspect(r, sprite!.Region.Size);
+        if (textured && image.PreserveAspect && image.Type != ImageType.Sliced) r = r.FittedTo(sprite!.Region.Size);
         var border = textured && sprite!.HasBorder && (image.Type == ImageType.Sliced || image.Type == ImageType.Filled && image.FillMethod != FillMethod.Radial360)
             ? sprite.Border : Vector4.Zero;
         var clip = mask;
         if (image.Type == ImageType.Filled && image.FillAmount < 1 && image.FillMethod != FillMethod.Radial360)
-            clip = Intersect(mask, ScreenRect(item, FillCut(image, r)));
+            clip = Intersect(mask, ScreenRect(item, image.BarPart(r)));
         var region = sprite?.Region ?? new Rect(0, 0, 1, 1);
         s.Ui.Add((ScreenRect(item, r), Rgba(item.Color), textured ? 0 : image.CornerRadius * item.Scale, "", Vector4.Zero, Vector2.Zero));
         s.Sprites.Add((textured ? sprite!.TexturePath! : "", new Vector4(region.X, region.Y, region.Width, region.Height), border, item.Scale, clip, 0));
-    }
-
-    private static Rect FillCut(Spellroll.Engine.UI.Image image, Rect r)
-    {
-        var f = image.FillAmount;
-        var fromEnd = image.FillOrigin == FillOrigin.End;
-        if (image.FillMethod == FillMethod.Horizontal)
-        {
-            var w = r.Width * f;
-            return fromEnd ? new Rect(r.XMax - w, r.Y, w, r.Height) : new Rect(r.X, r.Y, w, r.Height);
-        }
-        var h = r.Height * f;
-        return fromEnd ? new Rect(r.X, r.YMax - h, r.Width, h) : new Rect(r.X, r.Y, r.Width, h);
-    }
-
-    private static Rect FitAspect(Rect r, Vector2 size)
-    {
-        if (size.X <= 0 || size.Y <= 0 || r.Width <= 0 || r.Height <= 0) return r;
-        var k = MathF.Min(r.Width / size.X, r.Height / size.Y);
-        return new Rect(r.X + (r.Width - size.X * k) * 0.5f, r.Y + (r.Height - size.Y * k) * 0.5f, size.X * k, size.Y * k);
     }
 
     private static Vector4 ScreenRect(in UiDrawItem item, Rect local)

@@ -69,6 +69,22 @@ public sealed class Image : Graphic
     /// <summary>Rounded corners of a flat image, in canvas units (0 = square).</summary>
     public float CornerRadius { get; set; }
 
+    /// <summary>
+    /// The part of <paramref name="rect"/> a horizontal or vertical fill shows: <see cref="FillAmount"/>
+    /// of it, measured from the side <see cref="FillOrigin"/> names.
+    /// </summary>
+    public Rect BarPart(Rect rect)
+    {
+        var fromEnd = FillOrigin == FillOrigin.End;
+        if (FillMethod == FillMethod.Horizontal)
+        {
+            var w = rect.Width * _fillAmount;
+            return fromEnd ? new Rect(rect.XMax - w, rect.Y, w, rect.Height) : new Rect(rect.X, rect.Y, w, rect.Height);
+        }
+        var h = rect.Height * _fillAmount;
+        return fromEnd ? new Rect(rect.X, rect.YMax - h, rect.Width, h) : new Rect(rect.X, rect.Y, rect.Width, h);
+    }
+
     /// <summary>Resizes the rectangle to the sprite's pixel size.</summary>
     public void SetNativeSize()
     {

@@ -25,5 +25,18 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
         return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
+    /// <summary>
+    /// The largest rectangle of <paramref name="size"/>'s proportions that fits inside this one,
+    /// centred in it; this rectangle itself when either has no area.
+    /// </summary>
+    public Rect FittedTo(Vector2 size)
+    {
+        if (size.X <= 0 || size.Y <= 0 || Width <= 0 || Height <= 0) return this;
+        var k = MathF.Min(Width / size.X, Height / size.Y);
+        var w = size.X * k;
+        var h = size.Y * k;
+        return new Rect(X + (Width - w) * 0.5f, Y + (Height - h) * 0.5f, w, h);
+    }
+
     public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 }

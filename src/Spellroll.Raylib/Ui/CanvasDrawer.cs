@@ -97,7 +97,7 @@ public sealed class CanvasDrawer : IOverlayDrawer, IWindowPlugin
         var texSize = new Vector2(t.Width, t.Height);
         var region = sprite!.Region;
         var uv = new Rect(region.X / texSize.X, region.Y / texSize.Y, region.Width / texSize.X, region.Height / texSize.Y);
-        if (image.PreserveAspect && image.Type != ImageType.Sliced) r = FitAspect(r, region.Size);
+        if (image.PreserveAspect && image.Type != ImageType.Sliced) r = r.FittedTo(region.Size);
         switch (image.Type)
         {
             case ImageType.Sliced when sprite.HasBorder:
@@ -105,7 +105,7 @@ public sealed class CanvasDrawer : IOverlayDrawer, IWindowPlugin
                 break;
             case ImageType.Filled when sprite.HasBorder && image.FillMethod != FillMethod.Radial360:
                 // A bar of a sliced sprite keeps its rounded start and is cut flat at the fill.
-                QuadDrawer.Sliced(_quads, t.Id, item.ToScreen, r, uv, texSize, sprite.Border, 1f, BarClip(image, r));
+                QuadDrawer.Sliced(_quads, t.Id, item.ToScreen, r, uv, texSize, sprite.Border, 1f, image.BarPart(r));
                 break;
             case ImageType.Filled:
                 RecordFilled(_quads, t.Id, image, item.ToScreen, r, uv);
@@ -219,28 +219,6 @@ public sealed class CanvasDrawer : IOverlayDrawer, IWindowPlugin
         }
         else QuadDrawer.Quad(_inline, Rlgl.GetTextureIdDefault(), item.ToScreen, x0, yTop - p.Height, x0 + p.Width, yTop, 0, 0, 1, 1);
         _inline.Draw(0, _inline.Count, ToRaylib(color));
-    }
-
-    private static Rect BarClip(Image image, Rect r)
-    {
-        var f = image.FillAmount;
-        var fromEnd = image.FillOrigin == FillOrigin.End;
-        if (image.FillMethod == FillMethod.Horizontal)
-        {
-            var w = r.Width * f;
-            return fromEnd ? new Rect(r.XMax - w, r.Y, w, r.Height) : new Rect(r.X, r.Y, w, r.Height);
-        }
-        var h = r.Height * f;
-        return fromEnd ? new Rect(r.X, r.YMax - h, r.Width, h) : new Rect(r.X, r.Y, r.Width, h);
-    }
-
-    private static Rect FitAspect(Rect r, Vector2 size)
-    {
-        if (size.X <= 0 || size.Y <= 0 || r.Width <= 0 || r.Height <= 0) return r;
-        var k = MathF.Min(r.Width / size.X, r.Height / size.Y);
-        var w = size.X * k;
-        var h = size.Y * k;
-        return new Rect(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
     }
 
     /// <summary>Where an image's quads lie in <see cref="_quads"/> this frame, and its bake when it draws from one.</summary>
