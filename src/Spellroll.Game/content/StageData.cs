@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Spellroll.Game;
 
 /// <summary>
@@ -8,39 +6,40 @@ namespace Spellroll.Game;
 /// </summary>
 /// <remarks>
 /// World units; +z forward along the track, +y up, the track centred on x = 0 with its top surface at
-/// y = 0. Objects are read as they are stored: absent numbers are NaN, absent letters null and absent
-/// piece counts 0, so <see cref="StageValidator"/> can name what is missing. Build only from data the
+/// y = 0. The files name each field as its property in camel case. Objects are read as they are
+/// stored (<see cref="StageJson"/>): absent numbers are NaN, absent letters null and absent piece
+/// counts 0, so <see cref="StageValidator"/> can name what is missing. Build only from data the
 /// validator accepted; the helpers below then find exactly one track, ball, finish and finish block.
 /// </remarks>
 public sealed record StageData
 {
     /// <summary>The stage number; matches the n of the file name.</summary>
-    [JsonPropertyName("stage")] public int Stage { get; init; }
+    public int Stage { get; init; }
 
     /// <summary>Upper-case letters and spaces; its letters, spaces skipped, are the walls' letters in order.</summary>
-    [JsonPropertyName("phrase")] public string Phrase { get; init; } = "";
+    public string Phrase { get; init; } = "";
 
     /// <summary>Seed of the stage's own generated draws (wall spacing, tower letters); informational, nothing is drawn at load.</summary>
-    [JsonPropertyName("seed")] public int Seed { get; init; }
+    public int Seed { get; init; }
 
     /// <summary>The level objects; walls front to back, blocks top to bottom.</summary>
-    [JsonPropertyName("objects")] public IReadOnlyList<StageObject> Objects { get; init; } = [];
+    public IReadOnlyList<StageObject> Objects { get; init; } = [];
 
-    [JsonIgnore] public StageObject? Track => First(StageObject.Track);
-    [JsonIgnore] public StageObject? Ball => First(StageObject.Ball);
-    [JsonIgnore] public StageObject? Finish => First(StageObject.Finish);
-    [JsonIgnore] public StageObject? FinishBlock => First(StageObject.FinishBlock);
+    public StageObject? Track => First(StageObject.Track);
+    public StageObject? Ball => First(StageObject.Ball);
+    public StageObject? Finish => First(StageObject.Finish);
+    public StageObject? FinishBlock => First(StageObject.FinishBlock);
 
     /// <summary>Walls in track order (the order of the file, which the validator checks is front to back).</summary>
-    [JsonIgnore] public IEnumerable<StageObject> Walls => OfKind(StageObject.Wall);
+    public IEnumerable<StageObject> Walls => OfKind(StageObject.Wall);
 
     /// <summary>Floor blocks of the finish tower, top to bottom.</summary>
-    [JsonIgnore] public IEnumerable<StageObject> Blocks => OfKind(StageObject.Block);
+    public IEnumerable<StageObject> Blocks => OfKind(StageObject.Block);
 
-    [JsonIgnore] public IEnumerable<StageObject> Accelerations => OfKind(StageObject.Acceleration);
+    public IEnumerable<StageObject> Accelerations => OfKind(StageObject.Acceleration);
 
     /// <summary>The phrase's letters with the spaces skipped: the letters the walls must carry, in order.</summary>
-    [JsonIgnore] public string PhraseLetters => (Phrase ?? "").Replace(" ", "", StringComparison.Ordinal);
+    public string PhraseLetters => (Phrase ?? "").Replace(" ", "", StringComparison.Ordinal);
 
     private StageObject? First(string kind) => Objects?.FirstOrDefault(o => o?.Kind == kind);
 
@@ -77,20 +76,20 @@ public sealed record StageData
         /// <summary>Pieces a floor block breaks into.</summary>
         public const int BlockPieces = 25;
 
-        [JsonPropertyName("kind")] public string Kind { get; init; } = "";
+        public string Kind { get; init; } = "";
 
-        [JsonPropertyName("x")] public float X { get; init; } = float.NaN;
-        [JsonPropertyName("y")] public float Y { get; init; } = float.NaN;
-        [JsonPropertyName("z")] public float Z { get; init; } = float.NaN;
-        [JsonPropertyName("length")] public float Length { get; init; } = float.NaN;
-        [JsonPropertyName("width")] public float Width { get; init; } = float.NaN;
+        public float X { get; init; } = float.NaN;
+        public float Y { get; init; } = float.NaN;
+        public float Z { get; init; } = float.NaN;
+        public float Length { get; init; } = float.NaN;
+        public float Width { get; init; } = float.NaN;
 
         /// <summary>The wall's or block's letter as stored: one upper-case character 'A'–'Z' in valid data.</summary>
-        [JsonPropertyName("letter")] public string? Letter { get; init; }
+        public string? Letter { get; init; }
 
-        [JsonPropertyName("pieces")] public int Pieces { get; init; }
+        public int Pieces { get; init; }
 
         /// <summary>The letter as a character, or '\0' when it is not exactly one character.</summary>
-        [JsonIgnore] public char LetterChar => Letter is { Length: 1 } ? Letter[0] : '\0';
+        public char LetterChar => Letter is { Length: 1 } ? Letter[0] : '\0';
     }
 }

@@ -8,12 +8,6 @@ namespace Spellroll.Game;
 /// </summary>
 public sealed class StageFile
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private StageFile(string fileName, StageData? data, string? error)
     {
         FileName = fileName;
@@ -53,7 +47,7 @@ public sealed class StageFile
     {
         try
         {
-            var data = JsonSerializer.Deserialize<StageData>(json, Options);
+            var data = StageJson.Read(json);
             return data is null
                 ? new StageFile(fileName, null, $"{fileName}: holds null, not a stage object")
                 : new StageFile(fileName, data, null);

@@ -64,7 +64,7 @@ public static partial class StageGenerator
         var sb = new StringBuilder();
         sb.Append("{\n");
         sb.Append("  \"stage\": ").Append(stage.Stage.ToString(CultureInfo.InvariantCulture)).Append(",\n");
-        sb.Append("  \"phrase\": ").Append(JsonSerializer.Serialize(stage.Phrase)).Append(",\n");
+        sb.Append("  \"phrase\": ").Append(JsonSerializer.Serialize(stage.Phrase, StageJson.Default.String)).Append(",\n");
         sb.Append("  \"seed\": ").Append(stage.Seed.ToString(CultureInfo.InvariantCulture)).Append(",\n");
         sb.Append("  \"objects\": [\n");
         for (var i = 0; i < stage.Objects.Count; i++)
@@ -155,8 +155,8 @@ public static partial class StageGenerator
 
     private static void AppendObject(StringBuilder sb, StageObject o)
     {
-        sb.Append("{\"kind\": ").Append(JsonSerializer.Serialize(o.Kind));
-        if (o.Letter is not null) sb.Append(", \"letter\": ").Append(JsonSerializer.Serialize(o.Letter));
+        sb.Append("{\"kind\": ").Append(JsonSerializer.Serialize(o.Kind, StageJson.Default.String));
+        if (o.Letter is not null) sb.Append(", \"letter\": ").Append(JsonSerializer.Serialize(o.Letter, StageJson.Default.String));
         Number(sb, "x", o.X);
         Number(sb, "y", o.Y);
         Number(sb, "z", o.Z);
