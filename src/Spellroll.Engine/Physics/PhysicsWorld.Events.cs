@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using Jitter2.Dynamics;
@@ -115,7 +116,7 @@ public sealed partial class PhysicsWorld
         _receivers.Clear();
     }
 
-    private static bool HandlesCollisions(Type type)
+    private static bool HandlesCollisions([DynamicallyAccessedMembers(Component.Methods)] Type type)
     {
         lock (CollisionListeners)
         {

@@ -1,5 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
-using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
@@ -23,8 +23,13 @@ public sealed partial class PhysicsWorld
     private static readonly FieldInfo? PairTableField =
         typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
 
+    // Named in full (rather than taken from the field) so that the members used below are kept when
+    // the game is compiled ahead of time.
+    [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicMethods)]
+    private static readonly Type? PairTableType = Type.GetType("Jitter2.Collision.PairHashSet, Jitter2");
+
     private static readonly MethodInfo? PairTableResize =
-        PairTableField?.FieldType.GetMethod("Resize", BindingFlags.Instance | BindingFlags.NonPublic, [typeof(int)]);
+        PairTableField?.FieldType == PairTableType ? PairTableType?.GetMethod("Resize", BindingFlags.Instance | BindingFlags.NonPublic, [typeof(int)]) : null;
 
     private static World ShrinkPairTable(World world)
     {
@@ -50,20 +55,15 @@ public sealed partial class PhysicsWorld
 
     private static Func<DynamicTree, Array>? MakePairSlotsReader()
     {
-        var slotsField = PairTableField?.FieldType.GetField("Slots", BindingFlags.Instance | BindingFlags.Public);
-        var pair = slotsField?.FieldType.GetElementType();
-        if (PairTableField is null || slotsField is null || pair is null || !pair.IsValueType ||
-            Marshal.SizeOf(pair) != sizeof(long) || !BitConverter.IsLittleEndian ||
+        var slotsField = PairTableField?.FieldType == PairTableType ? PairTableType?.GetField("Slots", BindingFlags.Instance | BindingFlags.Public) : null;
+        var pair = Type.GetType("Jitter2.Collision.PairHashSet+Pair, Jitter2");
+        if (PairTableField is null || slotsField is null || pair is null || slotsField.FieldType.GetElementType() != pair ||
+            RuntimeHelpers.SizeOf(pair.TypeHandle) != sizeof(long) || !BitConverter.IsLittleEndian ||
             pair.GetField("ID1") is not { } id1 || pair.GetField("ID2") is not { } id2 ||
             Marshal.OffsetOf(pair, id1.Name) != 0 || Marshal.OffsetOf(pair, id2.Name) != sizeof(int))
             return null;
-        var method = new DynamicMethod("ReadPairSlots", typeof(Array), [typeof(DynamicTree)], typeof(PhysicsWorld).Module, skipVisibility: true);
-        var il = method.GetILGenerator();
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Ldfld, PairTableField);
-        il.Emit(OpCodes.Ldfld, slotsField);
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Func<DynamicTree, Array>>();
+        // Two field reads a step; neither boxes, as both fields hold references.
+        return tree => (Array)slotsField.GetValue(PairTableField.GetValue(tree))!;
     }
 
     /// <summary>Whether the pair walk reads the table itself (for tests).</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Spellroll.Engine;
@@ -57,7 +58,7 @@ internal sealed class CallList
         }
     }
 
-    private static bool Overridden(Type type, string method)
+    private static bool Overridden([DynamicallyAccessedMembers(Component.Methods)] Type type, string method)
     {
         lock (Overrides)
         {

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Spellroll.Engine;
 
 /// <summary>
@@ -9,8 +11,16 @@ namespace Spellroll.Engine;
 /// <see cref="Update"/> and <see cref="LateUpdate"/> per frame, and <see cref="OnDestroy"/> when
 /// the object is destroyed at the end of a frame. Only overridden hooks are called per frame.
 /// </summary>
+/// <remarks>
+/// Which hooks a component overrides, and the methods animation events name, are looked up on its
+/// type at run time: every component type keeps its methods when the game is compiled ahead of time.
+/// </remarks>
+[DynamicallyAccessedMembers(Component.Methods)]
 public abstract class Component
 {
+    /// <summary>What the engine looks up on a component's type: its methods, public or not.</summary>
+    internal const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool _enabled = true;
 
     internal bool awoken;
