@@ -2,16 +2,17 @@
 # Window frame, CPU and peak memory of the game against the bare Raylib-cs reference drawing the
 # same picture, in alternating runs under one virtual display (Mesa's software renderer).
 #   bench/window.sh [ROUNDS] [FRAMES] [GAME_DIR...]
-# Each GAME_DIR is a build folder holding spellroll.dll (default: this tree's Release build), so a
-# build from before a change can run alternately with the one after it. Prints one line per run
-# and the medians per scene.
+# Each GAME_DIR is a build folder holding the game as published (the native executable spellroll)
+# or as built (spellroll.dll, started with dotnet); the default is this tree's published game,
+# which scripts/play.sh builds. Builds from before and after a change can so run alternately.
+# Prints one line per run and the medians per scene.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-5}
 frames=${2:-1200}
 shift $(( $# > 2 ? 2 : $# ))
 games=("$@")
-[ ${#games[@]} -eq 0 ] && games=("$PWD/src/Spellroll/bin/Release/net10.0")
+[ ${#games[@]} -eq 0 ] && games=("$PWD/$(scripts/play.sh --print-build-folder)")
 ref=$PWD/bench/Spellroll.Reference/bin/Release/net10.0/Spellroll.Reference.dll
 work=$(mktemp -d /tmp/spellroll-window-bench.XXXXXX)
 trap 'rm -rf "$work"' EXIT
@@ -36,7 +37,8 @@ for r in $(seq "$rounds"); do
     arg=; [ $scene = demo ] && arg=--demo
     i=0
     for g in "$@"; do
-      run $scene game$i dotnet "$g/spellroll.dll" $arg --bench-frames "$frames" --data-dir "$work/data-$scene-$i"
+      if [ -f "$g/spellroll.dll" ]; then game=(dotnet "$g/spellroll.dll"); else game=("$g/spellroll"); fi
+      run $scene game$i "${game[@]}" $arg --bench-frames "$frames" --data-dir "$work/data-$scene-$i"
       i=$((i + 1))
     done
     run $scene reference dotnet "$ref" draw "$work/$scene.snap" "$frames"

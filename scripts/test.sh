@@ -33,6 +33,8 @@ if command -v pulseaudio >/dev/null && ! pactl info >/dev/null 2>&1; then
 fi
 
 dotnet build Spellroll.sln -c Release -warnaserror -nologo -v q
+# The game as it is played, compiled ahead of time; a test checks it against the build above.
+scripts/build.sh >/dev/null
 status=0
 # Our result files come last so they land in our own folder whatever else is asked for; the
 # closing line sums them rather than the console text, whose shape the caller's options change.

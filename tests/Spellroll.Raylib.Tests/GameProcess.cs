@@ -51,7 +51,12 @@ public static class GameProcess
     public static PngImage Screenshot(int frames, params string[] args) => ScreenshotWithPrefs(frames, null, args);
 
     /// <summary>As <see cref="Screenshot"/>, with the data folder's settings store holding <paramref name="prefsJson"/> at start.</summary>
-    public static PngImage ScreenshotWithPrefs(int frames, string? prefsJson, params string[] args)
+    public static PngImage ScreenshotWithPrefs(int frames, string? prefsJson, params string[] args) => Shot(null, frames, prefsJson, args);
+
+    /// <summary>As <see cref="Screenshot"/>, of the copy of the game in the folder <paramref name="app"/>.</summary>
+    public static PngImage ScreenshotOf(string app, int frames, params string[] args) => Shot(app, frames, null, args);
+
+    private static PngImage Shot(string? app, int frames, string? prefsJson, string[] args)
     {
         var dir = Directory.CreateTempSubdirectory("spellroll-shot-");
         try
@@ -63,7 +68,7 @@ public static class GameProcess
             }
             var png = Path.Combine(dir.FullName, "shots", "screen.png");
             var all = new List<string>(args) { "--data-dir", Path.Combine(dir.FullName, "data"), "--screenshot", png, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) };
-            var r = Run(all);
+            var r = Run(all, app: app);
             Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\nstdout:\n{r.Stdout}\nstderr:\n{r.Stderr}");
             Assert.True(File.Exists(png), "no screenshot at " + png + "\nstderr:\n" + r.Stderr);
             var keep = Environment.GetEnvironmentVariable("SPELLROLL_KEEP_SHOTS");
