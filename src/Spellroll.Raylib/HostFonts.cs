@@ -100,6 +100,7 @@ public static class HostFonts
             if (glyphs == null) return null;
             Rectangle* recs = null;
             var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Sizes[i], GlyphPadding, 0);
+            atlas = CropToGlyphs(atlas, recs, codepoints.Length);
             if (i < RingedSizes) atlas = WithRings(atlas, recs, codepoints.Length, Sizes[i] * RingWidth);
             var ringed = i < RingedSizes && atlas.Format == PixelFormat.UncompressedGrayAlpha && Sizes[i] * RingWidth <= GlyphPadding;
             DropGlyphImages(glyphs, codepoints.Length);
@@ -108,6 +109,30 @@ public static class HostFonts
             return new Rasterised((nint)glyphs, (nint)recs, atlas) { Ringed = ringed };
         }
     }
+
+    /// <summary>
+    /// The atlas without the empty rows below its last row of glyphs: raylib makes it square or half
+    /// as tall, a power of two, and the glyphs of the largest size fill barely half of it. The kept
+    /// height is a multiple of <see cref="CropRows"/>, so each mip level down to that fraction holds
+    /// exactly the texels it held before; only the few levels of text smaller than its padding differ.
+    /// </summary>
+    private static unsafe Image CropToGlyphs(Image atlas, Rectangle* recs, int count)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1 || atlas.Data == null) return atlas;
+        var bottom = 0;
+        for (var g = 0; g < count; g++) bottom = Math.Max(bottom, (int)MathF.Ceiling(recs[g].Y + recs[g].Height));
+        var height = (bottom + GlyphPadding + CropRows - 1) / CropRows * CropRows;
+        if (height >= atlas.Height) return atlas;
+        // The rows run top to bottom, so the kept ones are the first bytes.
+        var data = Rl.MemRealloc(atlas.Data, (uint)(atlas.Width * height * 2));
+        if (data == null) return atlas;
+        atlas.Data = data;
+        atlas.Height = height;
+        return atlas;
+    }
+
+    /// <summary>The atlas's height is kept at a multiple of this many rows (see <see cref="CropToGlyphs"/>).</summary>
+    private const int CropRows = 64;
 
     /// <summary>
     /// Frees each glyph's own bitmap once the atlas holds it: drawing reads only the atlas, and the
