@@ -12,7 +12,7 @@ rounds=${1:-5}
 frames=${2:-1200}
 shift $(( $# > 2 ? 2 : $# ))
 games=("$@")
-[ ${#games[@]} -eq 0 ] && games=("$PWD/$(scripts/play.sh --print-build-folder)")
+[ ${#games[@]} -eq 0 ] && games=("$PWD/$(scripts/build.sh)")
 ref=$PWD/bench/Spellroll.Reference/bin/Release/net10.0/Spellroll.Reference.dll
 work=$(mktemp -d /tmp/spellroll-window-bench.XXXXXX)
 trap 'rm -rf "$work"' EXIT
