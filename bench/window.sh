@@ -4,8 +4,10 @@
 #   bench/window.sh [ROUNDS] [FRAMES] [GAME_DIR...]
 # Each GAME_DIR is a build folder holding the game as published (the native executable spellroll)
 # or as built (spellroll.dll, started with dotnet); the default is this tree's published game,
-# which scripts/play.sh builds. Builds from before and after a change can so run alternately.
-# Prints one line per run and the medians per scene.
+# built first by scripts/build.sh when the sources changed. Builds from before and after a change
+# can so run alternately.
+# Prints one line per run and the medians per scene, as ratios to the reference as `dotnet` runs
+# it; peak memory also to the reference compiled ahead of time ("reference-aot").
 set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-5}
@@ -17,6 +19,9 @@ ref=$PWD/bench/Spellroll.Reference/bin/Release/net10.0/Spellroll.Reference.dll
 work=$(mktemp -d /tmp/spellroll-window-bench.XXXXXX)
 trap 'rm -rf "$work"' EXIT
 for scene in demo game; do dotnet "$ref" dump $scene "$work/$scene.snap"; done
+# The reference also compiled ahead of time, as the published game is, for a like-for-like figure.
+dotnet publish bench/Spellroll.Reference -c Release --use-current-runtime -p:PublishAot=true \
+  -p:OptimizationPreference=Speed -p:IlcInstructionSet=native -o "$work/reference-aot" -nologo -v q >&2
 
 # One line per run: scene, program, ms/frame, CPU ms/frame (all the process's threads, over the measured frames), peak MiB.
 cat > "$work/rounds.sh" <<'INNER'
@@ -42,6 +47,7 @@ for r in $(seq "$rounds"); do
       i=$((i + 1))
     done
     run $scene reference dotnet "$ref" draw "$work/$scene.snap" "$frames"
+    run $scene reference-aot "$work/reference-aot/Spellroll.Reference" draw "$work/$scene.snap" "$frames"
   done
 done
 INNER
@@ -59,7 +65,7 @@ sort -k1,2 "$work/runs.txt" | awk '
       split(k, s, " "); med[s[1], s[2]] = m; mc[s[1], s[2]] = c; mp[s[1], s[2]] = p; names[s[2]] = 1; scenes[s[1]] = 1
     }
     for (sc in scenes) for (nm in names) if ((sc, nm) in med) {
-      r = med[sc, "reference"]; rc = mc[sc, "reference"]; rp = mp[sc, "reference"]
-      printf "%s %-9s %6.2f ms (%.2fx)  cpu %6.2f ms (%.2fx)  peak %4d MiB (%.2fx)\n", sc, nm, med[sc, nm], med[sc, nm] / r, mc[sc, nm], mc[sc, nm] / rc, mp[sc, nm], mp[sc, nm] / rp
+      r = med[sc, "reference"]; rc = mc[sc, "reference"]; rp = mp[sc, "reference"]; ra = mp[sc, "reference-aot"]
+      printf "%s %-13s %6.2f ms (%.2fx)  cpu %6.2f ms (%.2fx)  peak %4d MiB (%.2fx; %.2fx the reference-aot)\n", sc, nm, med[sc, nm], med[sc, nm] / r, mc[sc, nm], mc[sc, nm] / rc, mp[sc, nm], mp[sc, nm] / rp, mp[sc, nm] / ra
     }
   }' | sort
