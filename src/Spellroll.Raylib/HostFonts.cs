@@ -114,7 +114,8 @@ public static class HostFonts
     /// The atlas without the empty rows below its last row of glyphs: raylib makes it square or half
     /// as tall, a power of two, and the glyphs of the largest size fill barely half of it. The kept
     /// height is a multiple of <see cref="CropRows"/>, so each mip level down to that fraction holds
-    /// exactly the texels it held before; only the few levels of text smaller than its padding differ.
+    /// exactly the texels it held before (drawn text differs by at most a rounding step in a few
+    /// pixels), and the rings below stay as far from the glyphs at every level that shows them.
     /// </summary>
     private static unsafe Image CropToGlyphs(Image atlas, Rectangle* recs, int count)
     {
