@@ -23,14 +23,14 @@ internal sealed partial class StageJson : JsonSerializerContext
 
 internal sealed class StageFields
 {
-    [JsonPropertyName("stage")] public int Number { get; set; }
+    [JsonPropertyName("stage")] public int Stage { get; set; }
     [JsonPropertyName("phrase")] public string Phrase { get; set; } = "";
     [JsonPropertyName("seed")] public int Seed { get; set; }
     [JsonPropertyName("objects")] public List<ObjectFields?>? Objects { get; set; } = [];
 
     public StageData ToData() => new()
     {
-        Stage = Number,
+        Stage = Stage,
         Phrase = Phrase,
         Seed = Seed,
         Objects = Objects?.ConvertAll(o => o?.ToData()!)!,
