@@ -80,8 +80,6 @@ internal static unsafe class AlphaMask
             wide.Data = d;
             wide.Format = PixelFormat.UncompressedGrayAlpha;
             wide.Mipmaps = 1;
-            // Only the mask's first level is widened; the caller has the driver make the rest.
-            wide.Mipmaps = 1;
             return Rl.LoadTextureFromImage(wide);
         }
     }
