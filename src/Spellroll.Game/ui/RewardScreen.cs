@@ -39,6 +39,9 @@ public abstract class RewardScreen : Component
     /// <summary>Takes the plain reward and leads on.</summary>
     public abstract void Continue();
 
+    /// <summary>The screen state in which this screen shows.</summary>
+    protected abstract UISTATE State { get; }
+
     /// <summary>Raises the input blocker and flies the coins in, crediting <see cref="temp"/> per coin and <see cref="tempTotalCoin"/> at the last.</summary>
     public void GetMoneyAnimation()
     {
@@ -82,7 +85,7 @@ public abstract class RewardScreen : Component
 
     protected override void Update()
     {
-        if (cont is not null && Input.GetKeyDown(Key.Enter) && ScreenKit.TakesClick(cont)) Continue();
+        if (UIManager.Instance!.EnterPresses(cont, State)) Continue();
     }
 
     protected override void OnDisable() => _offer.Withdraw();

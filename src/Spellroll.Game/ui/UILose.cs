@@ -9,6 +9,8 @@ namespace Spellroll.Game;
 /// </summary>
 public sealed class UILose : RewardScreen
 {
+    protected override UISTATE State => UISTATE.LOSE;
+
     /// <summary>What a lost level earns, whatever the run collected.</summary>
     public const int LoseReward = 50;
 

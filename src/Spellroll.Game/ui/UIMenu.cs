@@ -39,7 +39,9 @@ public sealed class UIMenu : Component
 
     protected override void Update()
     {
-        if (play is not null && Input.GetKeyDown(Key.Enter) && ScreenKit.TakesClick(play)) Play();
+        // The Typing report lies over the menu; Play may still be sliding in below the window's
+        // edge, where the report's backdrop does not reach, so the report is asked directly.
+        if (typing is not { IsOpen: true } && UIManager.Instance!.EnterPresses(play, UISTATE.MENU)) Play();
     }
 
     public void Play()

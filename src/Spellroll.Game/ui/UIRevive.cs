@@ -73,7 +73,7 @@ public sealed class UIRevive : Component
 
     protected override void Update()
     {
-        if (revive is not null && Input.GetKeyDown(Key.Enter) && ScreenKit.TakesClick(revive)) Revive();
+        if (UIManager.Instance!.EnterPresses(revive, UISTATE.REVIVE)) Revive();
     }
 
     // Both answers give their feedback and stop the drain, so its completion never fires after them.

@@ -61,7 +61,7 @@ public sealed class UISettings : Component
 
     protected override void Update()
     {
-        if (accept is not null && Input.GetKeyDown(Key.Enter) && ScreenKit.TakesClick(accept)) Accept();
+        if (UIManager.Instance!.EnterPresses(accept, UISTATE.SETTINGS)) Accept();
     }
 
     /// <summary>Closes the settings; the menu switch half a second later hides the screen.</summary>
