@@ -46,7 +46,7 @@ public sealed class AnalyticsCollector : IDisposable
     private int _sentBatches;
     private bool _warnedDown;
     private bool _warnedDrop;
-    private string? _fileProblem;
+    private bool _warnedFile;
     private bool _warnedTorn;
     private volatile bool _disposed;
 
@@ -98,7 +98,7 @@ public sealed class AnalyticsCollector : IDisposable
         {
             if (_outbox is null) _memory.AddRange(lines);
             else LineFile.Append(_outbox, lines);
-            _fileProblem = null;
+            _warnedFile = false;
             return;
         }
         // Only a full queue is read back: the oldest lines make room for the new ones.
@@ -259,6 +259,7 @@ public sealed class AnalyticsCollector : IDisposable
         try
         {
             LineFile.Replace(_outbox, lines);
+            _warnedFile = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -266,11 +267,11 @@ public sealed class AnalyticsCollector : IDisposable
         }
     }
 
-    // One line per kind of fault, not one per event.
+    // One line while the outbox stays out of use, not one per event.
     private void FileFault(string line)
     {
-        if (line == _fileProblem) return;
-        _fileProblem = line;
+        if (_warnedFile) return;
+        _warnedFile = true;
         _warn("analytics: " + line);
     }
 
