@@ -77,7 +77,9 @@ public sealed class AnalyticsFaultTests : IDisposable
     [Fact]
     public void An_answer_of_many_megabytes_is_not_read_to_its_end()
     {
-        using var collector = new LocalHttpServer(() => new Reply(200, new string('x', 32 * 1024 * 1024)));
+        const int AnswerBytes = 64 * 1024 * 1024;
+        var answer = new Reply(200, new string('x', AnswerBytes));
+        using var collector = new LocalHttpServer(() => answer);
         using var log = new AnalyticsLog(_data.Folder, Warn, collector.Url);
         log.LogEvent("level_start", "level", "1");
         Assert.True(log.Flush(TimeSpan.FromSeconds(10)));
@@ -85,7 +87,9 @@ public sealed class AnalyticsFaultTests : IDisposable
 
         Assert.True(log.Collector!.TrySend(force: true));
 
-        Assert.True(GC.GetTotalAllocatedBytes(precise: true) - before < 8 * 1024 * 1024, "the answer was read whole");
+        // The server in this process makes one copy of the answer to send; reading it whole would make at least another.
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before - AnswerBytes;
+        Assert.True(allocated < 16 * 1024 * 1024, $"{allocated / 1024 / 1024} MB allocated beyond the server's copy: the answer was read whole");
     }
 
     public enum Fault { OutboxIsAFolder, OutboxIsALink, LogIsAFolder, LogIsALink, OldTemporaryIsALink }
