@@ -75,21 +75,45 @@ public sealed class AnalyticsFaultTests : IDisposable
     }
 
     [Fact]
-    public void An_answer_of_many_megabytes_is_not_read_to_its_end()
+    public async Task An_answer_of_a_gigabyte_is_read_no_further_than_its_start()
     {
-        const int AnswerBytes = 64 * 1024 * 1024;
-        var answer = new Reply(200, new string('x', AnswerBytes));
-        using var collector = new LocalHttpServer(() => answer);
-        using var log = new AnalyticsLog(_data.Folder, Warn, collector.Url);
+        // A collector that accepts the batch and then sends an endless answer: it counts what it could send before the game hung up.
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var url = $"http://127.0.0.1:{((System.Net.IPEndPoint)listener.LocalEndpoint).Port}/collect";
+        var server = Task.Run(async () =>
+        {
+            using var client = await listener.AcceptTcpClientAsync();
+            var stream = client.GetStream();
+            var request = new byte[64 * 1024];
+            var got = 0;
+            while (!System.Text.Encoding.ASCII.GetString(request, 0, got).Contains("]", StringComparison.Ordinal))
+                got += await stream.ReadAsync(request.AsMemory(got));
+            await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 1073741824\r\n\r\n"u8.ToArray());
+            var chunk = new byte[64 * 1024];
+            long sent = 0;
+            try
+            {
+                while (sent < 1L << 30)
+                {
+                    await stream.WriteAsync(chunk);
+                    sent += chunk.Length;
+                }
+            }
+            catch (IOException)
+            {
+            }
+            return sent;
+        });
+        using var log = new AnalyticsLog(_data.Folder, Warn, url);
         log.LogEvent("level_start", "level", "1");
         Assert.True(log.Flush(TimeSpan.FromSeconds(10)));
-        var before = GC.GetTotalAllocatedBytes(precise: true);
 
         Assert.True(log.Collector!.TrySend(force: true));
 
-        // The server in this process makes one copy of the answer to send; reading it whole would make at least another.
-        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before - AnswerBytes;
-        Assert.True(allocated < 16 * 1024 * 1024, $"{allocated / 1024 / 1024} MB allocated beyond the server's copy: the answer was read whole");
+        var sent = await server.WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.True(sent < 64L * 1024 * 1024, $"the collector could send {sent / 1024 / 1024} MB of its answer");
+        Assert.Equal(0, log.Collector.Pending);
     }
 
     public enum Fault { OutboxIsAFolder, OutboxIsALink, LogIsAFolder, LogIsALink, OldTemporaryIsALink }
