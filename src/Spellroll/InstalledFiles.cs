@@ -27,7 +27,7 @@ public static class InstalledFiles
         foreach (var name in names)
         {
             if (name.Length == 0) continue;
-            var path = Path.Combine(folder, name);
+            var path = Path.GetFullPath(Path.Combine(folder, name));
             string? why = null;
             try
             {
