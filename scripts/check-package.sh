@@ -78,7 +78,7 @@ done
 check; written=$(find "$root" -newer "$work/before" | head -5)
 [ -z "$written" ] || fail "the game wrote into its installation: $written"
 
-# A damaged copy: one content file gone.
+# A damaged copy: one content file gone, then the window's library too.
 cp -a "$root" "$work/damaged"
 gone=$work/damaged/usr/share/games/spellroll/UI/coin.png
 rm "$gone"
@@ -87,6 +87,13 @@ code=0
 check; [ "$code" = 2 ] || fail "a damaged installation exits with $code, not 2"
 check; grep -qF "$gone is missing" "$work/damaged.err" || fail "a damaged installation says '$(cat "$work/damaged.err")' on stderr"
 check; grep -qF "$gone is missing" "$work/data2/spellroll.log" || fail "a damaged installation's log does not name $gone"
+# Without the window's library, a window run stops before it would need it.
+cp "$root/usr/share/games/spellroll/UI/coin.png" "$gone"
+rm "$work/damaged/usr/lib/games/spellroll/libraylib.so"
+code=0
+env -u DISPLAY -u WAYLAND_DISPLAY "$work/damaged/usr/games/spellroll" --data-dir "$work/data3" >/dev/null 2>"$work/damaged.err" || code=$?
+check; [ "$code" = 2 ] && grep -qF "/usr/lib/games/spellroll/libraylib.so is missing" "$work/damaged.err" ||
+  fail "without libraylib.so the game exits with $code and says '$(cat "$work/damaged.err")'"
 
 echo "package: $checks checks, $((checks - failed)) passed, $failed failed ($(basename "$deb"), $(( $(stat -c %s "$deb") / 1024 )) KiB)"
 [ "$failed" -eq 0 ]

@@ -7,12 +7,10 @@ public static class Boot
 {
     /// <summary>
     /// Why the game cannot be played with the content it ships with (a line for stderr), or null.
-    /// Only a damaged installation (see <see cref="InstalledFiles"/>) or a game without a single
-    /// playable stage stops here: one bad stage is replaced in play.
+    /// Only a game without a single playable stage stops here: one bad stage is replaced in play.
     /// </summary>
     public static string? ContentProblem(Options options)
     {
-        if (InstalledFiles.Problem(AppContext.BaseDirectory) is { } damaged) return damaged;
         if (options.Gallery || options.Demo || options.Placeholder) return null;
         var folder = Path.Combine(new RuntimeOptions().ContentRoot, "Stages");
         if (Game.StageTemplates.FirstPlayable(folder, out var problem) is not null) return null;

@@ -31,8 +31,8 @@ public static class InstalledFiles
             string? why = null;
             try
             {
+                // Opening reads the file's entry, not its data: a few milliseconds for the whole list.
                 using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-                s.ReadByte();
             }
             catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
             {

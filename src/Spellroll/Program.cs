@@ -33,7 +33,8 @@ public static class Program
             using var data = DataDirectory.Open(tourFolder ?? options.DataDir);
             if (data is null) return 2;
             AppVersion.WriteToLog(data.LogFile, Engine.LogLevel.Info, AppVersion.StartLine);
-            if (options.Headless && contentProblem.Result is { } problem)
+            // Before anything loads: a damaged installation may lack the window's own library.
+            if ((InstalledFiles.Problem(AppContext.BaseDirectory) ?? (options.Headless ? contentProblem.Result : null)) is { } problem)
             {
                 Console.Error.WriteLine(problem);
                 AppVersion.WriteToLog(data.LogFile, Engine.LogLevel.Error, problem);
