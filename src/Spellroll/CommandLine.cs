@@ -53,7 +53,8 @@ public static class CommandLine
                              good, expert or perfect (default perfect, who never misses)
           --autoplay-halt N  with --autoplay: on the Nth frame that a win, lose or revive screen
                              shows, print "autoplay: halted" and stop there, saving nothing more,
-                             until the process is killed (to test what a crash keeps)
+                             until the process is killed (to test what a crash keeps; after 60 s
+                             it kills itself)
           --screenshot FILE  save a PNG of the window after --frames frames, then exit
           --frames N         frames before the screenshot (default 120)
           --tour DIR         walk through every screen, save one PNG per screen in DIR, exit

@@ -80,14 +80,19 @@ public static class HeadlessRun
 
     private static bool OnEndScreen() => UIManager.Instance?.currState is UISTATE.WIN or UISTATE.LOSE or UISTATE.REVIVE;
 
+    /// <summary>How long a halted game waits to be killed before it kills itself.</summary>
+    private const int HaltSeconds = 60;
+
     // Stands still where the frame left the game, as a crash would: no further frame, save or
-    // closing step, until the process is killed.
+    // closing step, until the process is killed (by the caller, or by itself once nobody has).
     private static void Halt()
     {
         var state = UIManager.Instance!.currState;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay: halted on the {state.ToString().ToLowerInvariant()} screen of level {GameManager.Instance?.Level}"));
         Console.Out.Flush();
-        Thread.Sleep(Timeout.Infinite);
+        Thread.Sleep(HaltSeconds * 1000);
+        Console.Error.WriteLine($"autoplay: halted for {HaltSeconds} s without being killed; killing itself");
+        Process.GetCurrentProcess().Kill();
     }
 
     private static int Fail(string why)
