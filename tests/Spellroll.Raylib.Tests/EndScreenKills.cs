@@ -74,15 +74,19 @@ public sealed class EndScreenKills(string program, IReadOnlyList<string> program
     }
 
     /// <summary>
-    /// Coins the next start lacks against what the run had earned when it was killed (0 when it
-    /// shows a state the record may hold then: after the lines printed, or after the one the game
-    /// stored but had not printed yet), or null when what it shows is no such state at all.
+    /// Coins the next start lacks against what the run had earned when it was killed: 0 when it
+    /// shows a state the record may hold then (after the lines printed, or after the one the game
+    /// stored but had not printed yet); else, against the one of those two at the level it shows,
+    /// the coins missing; null when it shows more coins than that, or another level.
     /// </summary>
     public static int? CoinsLost(Kill kill, IReadOnlyList<State> checkpoints)
     {
         var n = kill.Lines.Count;
-        if (kill.Shown == checkpoints[n] || (n + 1 < checkpoints.Count && kill.Shown == checkpoints[n + 1])) return 0;
-        return kill.Shown.Level == checkpoints[n].Level && kill.Shown.Money < checkpoints[n].Money ? checkpoints[n].Money - kill.Shown.Money : null;
+        var candidates = checkpoints.Skip(n).Take(2).ToList();
+        if (candidates.Contains(kill.Shown)) return 0;
+        foreach (var c in candidates)
+            if (c.Level == kill.Shown.Level && c.Money > kill.Shown.Money) return c.Money - kill.Shown.Money;
+        return null;
     }
 
     private (List<string> Lines, string? Halted) Play(string dir, int seed, int? haltAt)
