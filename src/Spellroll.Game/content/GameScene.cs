@@ -13,10 +13,18 @@ namespace Spellroll.Game;
 public static class GameScene
 {
     /// <summary>
-    /// Following view: behind, above and to the right of the ball, looking down the track; far enough
-    /// back that the next walls' letters stay in view above the keyboard in portrait and landscape windows.
+    /// Following view in a portrait window: behind, above and to the right of the ball, looking down
+    /// the track, magnified by <see cref="PortraitZoom"/>; the track runs up the picture, so the next
+    /// walls stay whole in view above the keyboard at every speed.
     /// </summary>
-    public static readonly Vector3 FollowOffset = new(12f, 6f, -18f);
+    public static readonly Vector3 FollowOffset = new(7f, 7f, -17f);
+    public const float PortraitZoom = 1.2f;
+
+    /// <summary>
+    /// Following view in a landscape window: the same place, a little steeper and magnified, so
+    /// the ball and the next walls fill the wider picture above the keyboard.
+    /// </summary>
+    public static readonly ViewFraming LandscapeFollow = new(new Vector3(7f, 7f, -17f), new Vector3(14, -19, 0), 1.7f);
 
     /// <summary>Close view of a stopped ball.</summary>
     public static readonly Vector3 LoseOffset = new(4.5f, 3.2f, -6.5f);
@@ -48,6 +56,8 @@ public static class GameScene
             cam.FarClip = 1500;
             var rig = camObject.AddComponent<CameraMovement>();
             rig.offset = FollowOffset;
+            rig.portraitZoom = PortraitZoom;
+            rig.landscape = LandscapeFollow;
             rig.loseOffset = LoseOffset;
             rig.loseRotation = LoseRotation;
             rig.zoomRotation = ZoomRotation;

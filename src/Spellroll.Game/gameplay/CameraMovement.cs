@@ -6,12 +6,13 @@ namespace Spellroll.Game;
 /// <summary>
 /// Moves the main camera: rigidly at <see cref="offset"/> from the ball while a run goes on, to a
 /// close view of a stopped ball, up and round to the ball after the finish line, still at the
-/// tower's last block. The zoom follows the ball's speed and size.
+/// tower's last block. The zoom follows the ball's speed and size. A window wider than tall gets
+/// a framing of its own (<see cref="landscape"/>), applied whenever the window changes shape.
 /// </summary>
 public sealed class CameraMovement : Component
 {
-    /// <summary>Rotation (Euler degrees) of the following view.</summary>
-    public static readonly Vector3 RestRotation = new(10, -29, 0);
+    /// <summary>Rotation (Euler degrees) of the following view in a portrait window.</summary>
+    public static readonly Vector3 RestRotation = new(12, -19, 0);
 
     /// <summary>Camera position relative to the ball while following.</summary>
     public Vector3 offset;
@@ -33,6 +34,21 @@ public sealed class CameraMovement : Component
     /// <summary>Game seconds spent in finish mode, used as the interpolation factor.</summary>
     public float speedLookat;
 
+    /// <summary>Magnification of every view in a portrait window.</summary>
+    public float portraitZoom = 1;
+
+    /// <summary>The following view in a window wider than tall; null keeps the portrait framing there too.</summary>
+    public ViewFraming? landscape;
+
+    private ViewFraming _portrait;
+    private bool? _wide;
+
+    /// <summary>True while the window is wider than tall and a landscape framing is set.</summary>
+    public bool IsLandscape => landscape is not null && Runtime.Screen.NativeWidth > Runtime.Screen.NativeHeight;
+
+    /// <summary>Rotation (Euler degrees) of the following view for the window's current shape.</summary>
+    public Vector3 RestView => IsLandscape ? landscape!.Value.Rotation : RestRotation;
+
     private static GameManager GM => GameManager.Instance!;
 
     private static Transform? Ball
@@ -52,6 +68,7 @@ public sealed class CameraMovement : Component
 
     protected override void Update()
     {
+        FitShape();
         if (isDie) return;
         var ball = Ball;
         if (ball is null) return;
@@ -76,7 +93,8 @@ public sealed class CameraMovement : Component
         speedLookat = 0;
         isFinish = false;
         isDie = false;
-        Transform.EulerAngles = RestRotation;
+        FitShape();
+        Transform.EulerAngles = RestView;
     }
 
     /// <summary>Back to the running view after a revive.</summary>
@@ -86,7 +104,7 @@ public sealed class CameraMovement : Component
         var ball = Ball;
         if (ball is not null) Transform.TweenMove(ball.Position + offset, 1);
         MainCamera()?.TweenFieldOfView(RunningZoom, 1);
-        Transform.TweenRotate(RestRotation, 2);
+        Transform.TweenRotate(RestView, 2);
         isDie = false;
     }
 
@@ -120,7 +138,7 @@ public sealed class CameraMovement : Component
         {
             Transform.TweenMove(ball.Position + offset, 0.5f);
             cam?.TweenFieldOfView(RunningZoom, 0.5f);
-            Transform.TweenRotate(RestRotation, 0.5f);
+            Transform.TweenRotate(RestView, 0.5f);
         }
     }
 
@@ -130,6 +148,23 @@ public sealed class CameraMovement : Component
         isFinish = true;
         var finish = GM.LevelController?.finish;
         if (finish is not null) Transform.TweenMoveZ(finish.Position.Z + 30, 1).SetEase(Ease.Linear);
+    }
+
+    /// <summary>
+    /// Takes the framing of the window's shape when the shape has changed: the offset and the
+    /// magnification at once, and the rotation too while following (the other views are tweened).
+    /// </summary>
+    private void FitShape()
+    {
+        var wide = IsLandscape;
+        if (_wide == wide) return;
+        if (_wide is null) _portrait = new ViewFraming(offset, RestRotation, portraitZoom);
+        _wide = wide;
+        var framing = wide ? landscape!.Value : _portrait;
+        offset = framing.Offset;
+        var cam = MainCamera();
+        if (cam is not null) cam.Zoom = framing.Zoom;
+        if (!isDie && !isFinish) Transform.EulerAngles = framing.Rotation;
     }
 
     /// <summary>Stops, without completing, every tween on the rig and on the main camera.</summary>
