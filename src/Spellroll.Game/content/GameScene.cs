@@ -33,6 +33,12 @@ public static class GameScene
     /// <summary>Shop view: the ball seen close, from the front right.</summary>
     public static readonly Vector3 ZoomRotation = new(31, -34, 0);
 
+    /// <summary>
+    /// Canvas units of a 16:9 landscape window: 1440 tall, so a 720 px window draws the interface
+    /// at the size a 960 px portrait window does, and the portrait-sized panels fit its height.
+    /// </summary>
+    public static readonly Vector2 LandscapeReference = new(2560, 1440);
+
     /// <param name="startLevel">When set, stored as the current level before the start-up routine loads the record.</param>
     public static void Build(Runtime runtime, int? startLevel = null)
     {
@@ -90,10 +96,13 @@ public static class GameScene
             gm.speedIncrease = 0.6f;
             gm.maxSpeed = 20f;
 
-            // The portrait reference stays whole in any window; a wider window widens the canvas.
+            // The portrait reference stays whole in any portrait window; a window wider than tall
+            // takes the screens' landscape layouts and scales the interface with its height.
             var canvas = new GameObject(runtime, "Canvas");
             canvas.Transform.SetParent(root.Transform, false);
-            canvas.AddComponent<Canvas>().Expand = true;
+            var ui2d = canvas.AddComponent<Canvas>();
+            ui2d.Expand = true;
+            ui2d.LandscapeReference = LandscapeReference;
 
             var ui = new GameObject(runtime, "UIManager");
             ui.Transform.SetParent(root.Transform, false);

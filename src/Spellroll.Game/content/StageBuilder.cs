@@ -19,7 +19,7 @@ public static class StageBuilder
     public const float BurstSpacing = 8;
 
     /// <summary>How much higher each wall of a burst carries its sign than the one before, world units (three heights, then again).</summary>
-    public const float SignStep = 1.4f;
+    public const float SignStep = 1.2f;
 
     /// <summary>
     /// How far above its usual place the sign of wall <paramref name="index"/> (of the walls'

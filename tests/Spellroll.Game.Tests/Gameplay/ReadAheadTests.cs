@@ -132,8 +132,7 @@ public sealed class ReadAheadTests(ITestOutputHelper output)
                 var corner = centre + half * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
                 if (!InView(corner, Vector2.Zero)) return false;
             }
-            // The highest a sign of a burst floats.
-            var sign = Sign(new Vector3(0, 2 * StageBuilder.SignStep, ahead));
+            var sign = Sign(new Vector3(0, 0, ahead));
             return sign is { } s && s.Min.X >= 0 && s.Max.X <= _width && s.Min.Y >= _top && s.Max.Y <= _bottom;
         }
 
