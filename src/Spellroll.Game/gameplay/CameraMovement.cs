@@ -94,6 +94,8 @@ public sealed class CameraMovement : Component
         speedLookat += dt;
         if (!isDie || _restingBall is null) _restingBall = ball.Position;
         var top = _restingBall.Value;
+        // A ball at rest on the last block bounces up to 5 units: the framing makes room for it.
+        if (isDie) top.Y += RestBounce;
         var finish = GM.LevelController?.finish;
         var tower = new Vector3(finish?.Position.X ?? top.X, 0, finish?.Position.Z ?? top.Z);
         var bottom = MathF.Min(top.Y, _towerBottom);
@@ -119,6 +121,7 @@ public sealed class CameraMovement : Component
     private const float TowerMargin = 4f;
     private const float TowerMinHalfSpan = 8f;
     private const float TowerHalfWidth = 4f;
+    private const float RestBounce = 6f;
 
     /// <summary>Lowest camera height in finish mode (the track's top is at 0).</summary>
     private const float TowerCameraFloor = 2f;

@@ -41,7 +41,6 @@ public sealed class FrameSizeTests(ITestOutputHelper output)
         var fov = cam.FieldOfView;
         cam.FieldOfView = gm.baseFOV - 5 + gm.maxSpeed * 0.5f;
         var ball = BallAcross(gm);
-        output.WriteLine($"fov {fov} base {gm.baseFOV} scale {gm.Player!.LossyScale.X} campos {cam.Transform.Position - gm.Player.Position} zoom {cam.Zoom} at-fov {BallAtFov(gm, fov)}");
         cam.FieldOfView = fov;
 
         // The next wall's letter as it must be read: the ball a read-ahead's time away from it.
@@ -107,8 +106,6 @@ public sealed class FrameSizeTests(ITestOutputHelper output)
         Assert.True(cam.WorldToScreen(ball.Position, out _, out var depth), "the ball is behind the camera");
         return ball.LossyScale.X * cam.PixelsPerUnit(depth);
     }
-
-    private static float BallAtFov(GameManager gm, float fov) { var f = gm.cam!.FieldOfView; gm.cam.FieldOfView = fov; var b = BallAcross(gm); gm.cam.FieldOfView = f; return b; }
 
     /// <summary>
     /// The height in window pixels of the letter printed on the wall's face: the glyph box is 0.9 of
