@@ -59,7 +59,9 @@ public static class CommandLine
           --screenshot FILE  save a PNG of the window after --frames frames, then exit
           --frames N         frames before the screenshot (default 120)
           --tour DIR         walk through every screen, save one PNG per screen in DIR, exit
-                             (plays on a fresh record of its own unless --data-dir is given)
+                             (plays on a fresh record of its own unless --data-dir is given);
+                             with --windowed WxH in that window, else twice: DIR/portrait at
+                             540x960 and DIR/landscape at 1280x720
           --bench-frames N   time N frames drawn as fast as possible, print the cost per frame, exit
           --gallery          show the gallery of interface controls instead of the game
           --demo             show the rendering demo scene instead of the game
