@@ -138,6 +138,7 @@ public sealed class StateAcrossTests : IDisposable
             var presses = ball.typing.TotalPresses;
             _game.Press(Key.Pause);
             Assert.True(Host.RunUntil(() => UI.currState == UISTATE.PAUSE && UI.uiPause!.GameObject.ActiveSelf, 2), "the pause screen did not open");
+            Assert.Equal("", UI.uiPause!.countdown!.Text);   // not the last opening's "1"
             for (var i = 0; i < 3; i++)
             {
                 Host.PressKey(Key.A + (wrong - 'A'));
