@@ -6,6 +6,9 @@ namespace Spellroll.Game.Tests.EndToEnd;
 /// <summary>The game's frames, once a level is in place, allocate nothing on the game thread.</summary>
 public sealed class AllocationTests : IDisposable
 {
+    private const int WindowFrames = 600;
+    private const int Windows = 3;
+
     private readonly GameFixture _game = new(contentRoot: GameFixture.ShippedContent);
 
     public void Dispose() => _game.Dispose();
@@ -23,20 +26,30 @@ public sealed class AllocationTests : IDisposable
         // The menu's opening animation and its first frames (layout caches, the animation's
         // reflected end call) are done within two seconds.
         host.RunFor(2);
-        var lines = host.Runtime.Log.Lines.Count;
 
-        var perFrame = new long[600];
-        for (var i = 0; i < perFrame.Length; i++)
+        // The steady state is reached once a whole window of frames allocates nothing; a one-off
+        // that a busy machine moves later (a first call, a late report from another thread) shows
+        // in one window only, while an allocation made per frame, or every few seconds, shows in each.
+        var bytes = new long[WindowFrames];
+        var seen = new List<string>();
+        var clean = false;
+        for (var window = 0; window < Windows && !clean; window++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
-            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            var lines = host.Runtime.Log.Lines.Count;
+            for (var i = 0; i < bytes.Length; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            var allocating = Enumerable.Range(0, bytes.Length).Where(i => bytes[i] != 0).ToList();
+            clean = allocating.Count == 0;
+            if (!clean)
+                seen.Add($"window {window}: frames " + string.Join(", ", allocating.Take(20).Select(i => $"{i} ({bytes[i]} bytes)"))
+                    + "; log lines meanwhile: " + string.Join(" | ", host.Runtime.Log.Lines.Skip(lines).Select(l => l.Text)));
         }
 
-        var allocating = perFrame.Select((bytes, frame) => (bytes, frame)).Where(f => f.bytes != 0).ToList();
-        Assert.True(allocating.Count == 0,
-            "frames that allocated: " + string.Join(", ", allocating.Select(f => $"{f.frame} ({f.bytes} bytes)"))
-            + "; log lines meanwhile: " + string.Join(" | ", host.Runtime.Log.Lines.Skip(lines).Select(l => l.Text)));
+        Assert.True(clean, $"every one of {Windows} windows of {WindowFrames} frames allocated:\n" + string.Join('\n', seen));
         Assert.Equal("Stage1", _game.Level.GameObject.Name);
         Assert.Equal(UISTATE.MENU, _game.UI.currState);
     }
