@@ -101,7 +101,7 @@ public sealed class MenuAndLeaveTests : IDisposable
         {
             case "tap": _s.Tap(_s.Leave.cancel!); break;
             case "enter": _s.Press(Key.Enter); break;
-            default: _s.Leave.Cancel(); break;   // what the back key calls in this state
+            default: _s.Press(Key.Escape); break;
         }
 
         Assert.Equal(["Decline"], _s.Effects);
