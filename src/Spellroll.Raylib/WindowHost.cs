@@ -55,6 +55,7 @@ public static class WindowHost
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
         if (restored) WindowPlacement.RestorePosition(runtime.Store);
+        else if (window.FitMonitorOnFirstLaunch) FitMonitor(runtime);
         if (window.Fullscreen) Rl.ToggleBorderlessWindowed();
 
         HostFonts.Load(runtime, fonts);
@@ -160,6 +161,20 @@ public static class WindowHost
             if (runtime.QuitRequested) break;
         }
         return 0;
+    }
+
+    /// <summary>Sizes the window for its monitor and centres it there (a first launch).</summary>
+    private static void FitMonitor(Runtime runtime)
+    {
+        var monitor = Rl.GetCurrentMonitor();
+        int mw = Rl.GetMonitorWidth(monitor), mh = Rl.GetMonitorHeight(monitor);
+        if (FirstLaunchWindow.Size(mw, mh) is not { } size) return;
+        var origin = Rl.GetMonitorPosition(monitor);
+        var at = FirstLaunchWindow.Centre(size, (int)origin.X, (int)origin.Y, mw, mh);
+        Rl.SetWindowSize(size.W, size.H);
+        Rl.SetWindowPosition(at.X, at.Y);
+        runtime.Screen.ReportWindowSize(size.W, size.H);
+        runtime.Log.Info(FormattableString.Invariant($"window: first launch, {size.W}x{size.H} for a {mw}x{mh} monitor"));
     }
 
     private static bool HasDisplay() =>
