@@ -347,7 +347,7 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void The_back_key_does_nothing_in_the_shop()
+    public void Escape_in_the_shop_goes_home_as_the_home_button_does()
     {
         _shop.Boot();
         _shop.Open();
@@ -355,8 +355,9 @@ public sealed class ShopTests : IDisposable
         _shop.Game.Press(Key.Escape, frames: 3);
         _shop.Host.RunFor(0.5);
 
-        Assert.Equal(UISTATE.SHOP, _shop.Game.UI.currState);
-        Assert.True(Shop.GameObject.ActiveSelf);
+        Assert.Equal(UISTATE.MENU, _shop.Game.UI.currState);
+        Assert.False(Shop.GameObject.ActiveSelf);
+        Assert.True(_shop.Game.UI.mainMenu!.ActiveSelf);
     }
 
     /// <summary>Scripted purchase draws (the step count and the highlighted positions); every other draw seeded.</summary>
