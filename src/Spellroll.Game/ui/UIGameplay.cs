@@ -32,6 +32,12 @@ public sealed class UIGameplay : Component
     /// <summary>The pause screen, hosted by this screen.</summary>
     public UIPause? pause;
 
+    /// <summary>"Type a letter to roll on", shown after a revive until the first key.</summary>
+    public RevivePromptView? revivePrompt;
+
+    // Set by a revive, cleared by the first key that counts.
+    private bool _awaitingFirstKey;
+
     private readonly float[] _pressedLookUntil = new float[26];
     private Color[] _keyColors = [];
     private bool _keysReady;
@@ -67,6 +73,7 @@ public sealed class UIGameplay : Component
         AudioManager.Instance?.PlaySFX(SFX.KEYBOARD);
         var gm = GameManager.Instance!;
         if (!gm.IsGameplay) gm.IsGameplay = true;
+        _awaitingFirstKey = false;
         var ball = gm.LevelController?.playerMove;
         if (ball is null) return;
         ball.pressedKeyID = id;
@@ -79,7 +86,15 @@ public sealed class UIGameplay : Component
         if (fillProgress is not null) fillProgress.FillAmount = 0;
         if (level is not null) level.Text = GameManager.Instance!.Level.ToString(CultureInfo.InvariantCulture);
         KeyboardPanel?.SetActive(true);
+        // A new level or a retry starts rolling at once; only a revive waits for a key.
+        if (GameManager.Instance!.IsRevive is false) _awaitingFirstKey = false;
     }
+
+    /// <summary>After a revive: the ball waits for a key, and the prompt says so until one comes.</summary>
+    public void AwaitFirstKey() => _awaitingFirstKey = true;
+
+    /// <summary>True while the revive prompt shows.</summary>
+    public bool ShowsRevivePrompt => revivePrompt is { Root.ActiveSelf: true };
 
     /// <summary>Hides the keyboard until the next <see cref="EnableUI"/>.</summary>
     public void HideKeyboard() => KeyboardPanel?.SetActive(false);
@@ -94,6 +109,21 @@ public sealed class UIGameplay : Component
         if (pauseButton is not null) pauseButton.Interactable = UIPause.RunInProgress;
         HardwareKeys();
         EndPressedLooks();
+        RevivePromptLook(gm);
+    }
+
+    private void RevivePromptLook(GameManager gm)
+    {
+        if (revivePrompt is not { } prompt) return;
+        var show = _awaitingFirstKey && !gm.IsGameplay && UIManager.Instance?.currState == UISTATE.INGAME
+                   && gm.LevelController is { HasWallAhead: true } level && level.IsAlive();
+        if (show)
+        {
+            var next = gm.LevelController!.NextCharacter();
+            var text = next is >= 0 and < 26 ? ((char)('A' + next)).ToString() : "";
+            if (prompt.Letter.Text != text) prompt.Letter.Text = text;
+        }
+        if (prompt.Root.ActiveSelf != show) prompt.Root.SetActive(show);
     }
 
     private void HardwareKeys()

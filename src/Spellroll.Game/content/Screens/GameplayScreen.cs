@@ -39,6 +39,7 @@ public static class GameplayScreen
 
         ui.pauseButton = PauseButton(root.Transform, sprites);
         ui.keys = Keyboard(root.Transform, sprites);
+        ui.revivePrompt = RevivePrompt.Build(root.Transform);
         ui.pause = PauseScreen.Build(root.Transform);
         return root.GameObject;
     }
