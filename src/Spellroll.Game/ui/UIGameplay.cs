@@ -17,6 +17,12 @@ public sealed class UIGameplay : Component
     /// <summary>How long a hardware key shows its on-screen key pressed, in real seconds.</summary>
     public const float PressedLookSeconds = 0.12f;
 
+    /// <summary>How long a key that typed a letter other than the next wall's flashes red, in real seconds.</summary>
+    public const float MissFlashSeconds = 0.3f;
+
+    /// <summary>The colour a missed key flashes, the ball's letter's miss tint.</summary>
+    public static readonly Color MissColor = LetterFeedback.MissTint;
+
     /// <summary>The current level number.</summary>
     public Label? level;
 
@@ -74,7 +80,10 @@ public sealed class UIGameplay : Component
         var gm = GameManager.Instance!;
         if (!gm.IsGameplay) gm.IsGameplay = true;
         _awaitingFirstKey = false;
-        var ball = gm.LevelController?.playerMove;
+        var level = gm.LevelController;
+        // The same judgement as the ball's: a letter other than the next wall's, while one is ahead.
+        if (level is { HasWallAhead: true } && level.IsAlive() && level.NextCharacter() != id) FlashMiss(id);
+        var ball = level?.playerMove;
         if (ball is null) return;
         ball.pressedKeyID = id;
         ball.KeyTapped();
@@ -132,9 +141,20 @@ public sealed class UIGameplay : Component
         // The typed letter, not the key's position: on any layout the key marked A shows A pressed.
         var id = TypedLetter.ThisFrame();
         if (id < 0 || id >= keys.Length) return;
-        KeyPressed(id);
+        // Pressed first, so a miss's red flash wins over the pressed look.
         ShowPressed(id);
+        KeyPressed(id);
     }
+
+    private void FlashMiss(int id)
+    {
+        if (id < 0 || id >= keys.Length) return;
+        keys[id].NormalColor = MissColor;
+        _pressedLookUntil[id] = MathF.Max(_pressedLookUntil[id], Time.RealTime + MissFlashSeconds);
+    }
+
+    /// <summary>True while key <paramref name="id"/> flashes red for a miss.</summary>
+    public bool ShowsMissFlash(int id) => ShowsPressedLook(id) && keys[id].NormalColor == MissColor;
 
     private void ShowPressed(int id)
     {
@@ -156,6 +176,6 @@ public sealed class UIGameplay : Component
         }
     }
 
-    /// <summary>True while key <paramref name="id"/> shows the pressed look a hardware key gave it.</summary>
+    /// <summary>True while key <paramref name="id"/> shows the pressed look a hardware key gave it, or a miss's flash.</summary>
     public bool ShowsPressedLook(int id) => id >= 0 && id < _pressedLookUntil.Length && _pressedLookUntil[id] != 0;
 }
