@@ -45,6 +45,10 @@ public sealed class UIGameplay : Component
     private bool _awaitingFirstKey;
 
     private readonly float[] _pressedLookUntil = new float[26];
+    private KeyboardLayoutLearner? _layouts;
+
+    /// <summary>The layout the keyboard's rows show.</summary>
+    public KeyboardLayout Layout { get; private set; } = KeyboardLayout.Qwerty;
     private Color[] _keyColors = [];
     private bool _keysReady;
 
@@ -60,6 +64,8 @@ public sealed class UIGameplay : Component
         _keysReady = true;
         _keyColors = keys.Select(k => k.NormalColor).ToArray();
         for (var id = 0; id < keys.Length; id++) InitKey(id);
+        _layouts = new KeyboardLayoutLearner(DesktopSettings.ChosenLayout ?? DesktopSettings.LearnedLayout);
+        ShowLayout(_layouts.Current);
         pauseButton?.OnClick.AddListener(() =>
         {
             if (pause is { CanOpen: true }) pause.Open();
@@ -135,8 +141,50 @@ public sealed class UIGameplay : Component
         if (prompt.Root.ActiveSelf != show) prompt.Root.SetActive(show);
     }
 
+    /// <summary>
+    /// Lays the keys out in the rows of <paramref name="layout"/>, each row centred as built, with
+    /// the keys' size and spacing as built.
+    /// </summary>
+    public void ShowLayout(KeyboardLayout layout)
+    {
+        Layout = layout;
+        if (keys.Length < 26 || keys['Q' - 'A'].Transform.Parent is not { } firstRow || firstRow.Parent is not { } panel) return;
+        var q = keys['Q' - 'A'].GetComponent<RectTransform>()!;
+        var w = keys['W' - 'A'].GetComponent<RectTransform>()!;
+        var pitch = w.AnchoredPosition.X - q.AnchoredPosition.X;
+        var size = q.SizeDelta;
+        for (var r = 0; r < layout.Rows.Length && r < panel.ChildCount; r++)
+        {
+            var row = panel.GetChild(r);
+            var rowRect = row.GameObject.GetComponent<RectTransform>()!;
+            var letters = layout.Rows[r];
+            rowRect.SizeDelta = new Vector2(letters.Length * pitch - (pitch - size.X), rowRect.SizeDelta.Y);
+            for (var i = 0; i < letters.Length; i++)
+            {
+                var key = keys[letters[i] - 'A'];
+                key.Transform.SetParent(row, worldPositionStays: false);
+                key.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(size.X / 2 + i * pitch, 0);
+            }
+        }
+    }
+
+    private void LearnLayout()
+    {
+        if (_layouts is null || KeyboardLayoutLearner.ThisFrame() is not { } pair) return;
+        if (DesktopSettings.ChosenLayout is { } chosen)
+        {
+            if (chosen != Layout) ShowLayout(chosen);
+            return;
+        }
+        if (!_layouts.Observe(pair.Position, pair.Typed)) return;
+        DesktopSettings.LearnedLayout = _layouts.Current;
+        Log.Info($"keyboard: the keys type {_layouts.Current.Name}; the on-screen keyboard shows it");
+        ShowLayout(_layouts.Current);
+    }
+
     private void HardwareKeys()
     {
+        LearnLayout();
         if (!IsKeyboardShown || UIManager.Instance is not { TakesLetters: true }) return;
         // The typed letter, not the key's position: on any layout the key marked A shows A pressed.
         var id = TypedLetter.ThisFrame();
