@@ -32,6 +32,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal("4000", Shop.price!.Text);
         Assert.Equal("100", Shop.money!.Text);
         Assert.True(Shop.notEnoughMoney!.ActiveSelf);
+        Assert.True(Shop.BuyLooksOutOfReach);
         Assert.False(Shop.soldOut!.ActiveSelf);
         Assert.Equal(0, _shop.WornOnBall);
         // Setting up the worn skin at start-up makes no sound (the shop is not on screen yet):
@@ -81,6 +82,7 @@ public sealed class ShopTests : IDisposable
     {
         Boot(money: 4000);
         Assert.False(Shop.notEnoughMoney!.ActiveSelf);
+        Assert.False(Shop.BuyLooksOutOfReach);
 
         _shop.Buy();
 
@@ -91,6 +93,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal("6000", Shop.price!.Text);
         Assert.Equal("0", Shop.money!.Text);
         Assert.True(Shop.notEnoughMoney.ActiveSelf);
+        Assert.True(Shop.BuyLooksOutOfReach);
         Assert.Equal(new[] { "owned", "locked", "locked", "worn", "locked", "locked" }, _shop.Frames);
         Assert.False(_shop.Blocker.ActiveSelf);
         Assert.False(Shop.skinButton[3].locked!.ActiveSelf);
