@@ -7,7 +7,7 @@ namespace Spellroll.Game;
 
 /// <summary>
 /// Builds the "MainMenu" screen template over the level's view: Settings and Typing in the top left corner,
-/// the coin balance in the top right, the title, and Play (with its Enter hint) and Shop at the
+/// the coin balance in the top right, the title, and the level, Play (with its Enter hint) and Shop at the
 /// bottom, clear of the ball, and the hidden Typing panel above it all. The opening animation plays once, then switches itself off.
 /// </summary>
 public static class MainMenuScreen
@@ -50,6 +50,10 @@ public static class MainMenuScreen
         menu.play.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 390), new Vector2(640, 200));
         WithIcon(menu.play, "icon_play");
         KeyHint(menu.play, "Enter");
+        menu.level = Text(bottom.Transform, "Level", "Level 1", 60, Color.White);
+        menu.level.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 560), new Vector2(640, 80));
+        menu.level.ShadowColor = new Color(0.1f, 0.1f, 0.35f, 0.45f);
+        menu.level.ShadowOffset = new Vector2(0, 5);
         menu.shop = MakeButton(bottom.Transform, "Shop", "Shop", Orange, Vector2.Zero, new Vector2(420, 140), 60);
         menu.shop.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(420, 140));
         WithIcon(menu.shop, "icon_bag");
