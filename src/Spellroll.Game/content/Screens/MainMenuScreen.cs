@@ -50,10 +50,13 @@ public static class MainMenuScreen
         menu.play.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 390), new Vector2(640, 200));
         WithIcon(menu.play, "icon_play");
         KeyHint(menu.play, "Enter");
-        menu.level = Text(bottom.Transform, "Level", "Level 1", 60, Color.White);
-        menu.level.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 560), new Vector2(640, 80));
-        menu.level.ShadowColor = new Color(0.1f, 0.1f, 0.35f, 0.45f);
-        menu.level.ShadowOffset = new Vector2(0, 5);
+        // The level Play starts, on a dark pill so it reads over the track.
+        var levelPill = SlicedImage(bottom.Transform, "LevelPill", Sprites(t).Get("pill"), new Color(0.1f, 0.12f, 0.25f, 0.55f));
+        levelPill.RaycastTarget = false;
+        levelPill.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 565), new Vector2(330, 96));
+        menu.level = Text(levelPill.Transform, "Level", "Level 1", 56, Color.White);
+        menu.level.RectTransform.Stretch(20, 6, 20, 6);
+        menu.level.ShadowColor = new Color(0, 0, 0, 0.3f);
         menu.shop = MakeButton(bottom.Transform, "Shop", "Shop", Orange, Vector2.Zero, new Vector2(420, 140), 60);
         menu.shop.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(420, 140));
         WithIcon(menu.shop, "icon_bag");

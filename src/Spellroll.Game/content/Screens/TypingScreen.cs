@@ -36,8 +36,8 @@ public static class TypingScreen
             var letter = Text(cell.Transform, "Letter", name, 46, Ink);
             letter.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(UITyping.CellWidth, 54));
             // Whole numbers without the sign (the subtitle says so), so they stay large in a key.
-            var share = Text(cell.Transform, "Share", "–", 38, Ink);
-            share.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(UITyping.CellWidth - 6, 44));
+            var share = Text(cell.Transform, "Share", "–", 40, Ink);
+            share.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -86), new Vector2(UITyping.CellWidth, 56));
             ui.cells[id] = cell;
             ui.shares[id] = share;
         }
