@@ -38,9 +38,7 @@ public static class WindowHost
         options.ScreenWidth = window.Width;
         options.ScreenHeight = window.Height;
         using var runtime = new Runtime(options);
-        var restored = window.RestorePlacement && WindowPlacement.Restore(runtime.Store, window);
-        // The game boots before the first frame reports the window: give it the restored size now.
-        if (restored) runtime.Screen.ReportWindowSize(window.Width, window.Height);
+        var restore = window.RestorePlacement && WindowPlacement.IsStored(runtime.Store);
         NativeLog.Attach(runtime.Log);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(window.Width, window.Height, window.Title);
@@ -53,8 +51,20 @@ public static class WindowHost
         }
         // Escape is the game's back key, never a way out.
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetWindowMinSize(180, 320);
-        if (restored) WindowPlacement.RestorePosition(runtime.Store);
+        Rl.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        // The monitor is known only once the window is open: it opens at the default size and then
+        // takes the stored placement as far as that fits the monitor it opened on.
+        WindowPlacement.Plan? used = null;
+        if (restore)
+        {
+            var plan = WindowPlacement.Restore(runtime.Store, runtime.Log, window.Width, window.Height);
+            used = plan;
+            window.Width = plan.Width;
+            window.Height = plan.Height;
+            window.Fullscreen = plan.Fullscreen;
+            // The game boots before the first frame reports the window: give it the restored size now.
+            runtime.Screen.ReportWindowSize(plan.Width, plan.Height);
+        }
         else if (window.FitMonitorOnFirstLaunch) FitMonitor(runtime);
         if (window.Fullscreen) Rl.ToggleBorderlessWindowed();
 
@@ -76,7 +86,7 @@ public static class WindowHost
                 }
             }
             boot(runtime);
-            var placement = new WindowPlacement(runtime.Store, runtime.Log, window.RememberPlacement);
+            var placement = new WindowPlacement(runtime.Store, runtime.Log, window.RememberPlacement, used);
             try
             {
                 return Loop(runtime, window, scene, placement);
@@ -166,11 +176,10 @@ public static class WindowHost
     /// <summary>Sizes the window for its monitor and centres it there (a first launch).</summary>
     private static void FitMonitor(Runtime runtime)
     {
-        var monitor = Rl.GetCurrentMonitor();
-        int mw = Rl.GetMonitorWidth(monitor), mh = Rl.GetMonitorHeight(monitor);
+        var monitor = WindowPlacement.CurrentMonitor();
+        int mw = monitor.Width, mh = monitor.Height;
         if (FirstLaunchWindow.Size(mw, mh) is not { } size) return;
-        var origin = Rl.GetMonitorPosition(monitor);
-        var at = FirstLaunchWindow.Centre(size, (int)origin.X, (int)origin.Y, mw, mh);
+        var at = FirstLaunchWindow.Centre(size, monitor.X, monitor.Y, mw, mh);
         Rl.SetWindowSize(size.W, size.H);
         Rl.SetWindowPosition(at.X, at.Y);
         runtime.Screen.ReportWindowSize(size.W, size.H);

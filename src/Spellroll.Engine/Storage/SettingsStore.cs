@@ -88,9 +88,7 @@ public sealed partial class SettingsStore
         try
         {
             var bytes = Serialize();
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var fs = new FileStream(tmp, options))
+            using (var fs = DataFile.CreateNew(tmp))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);

@@ -142,30 +142,53 @@ public sealed class UIGameplay : Component
     }
 
     /// <summary>
-    /// Lays the keys out in the rows of <paramref name="layout"/>, each row centred as built, with
-    /// the keys' size and spacing as built.
+    /// Shows the keys in the rows of <paramref name="layout"/>, each row centred as built, with the
+    /// keys' size and spacing as built for the window's shape; the keys move in this frame's late update.
     /// </summary>
-    public void ShowLayout(KeyboardLayout layout)
+    public void ShowLayout(KeyboardLayout layout) => Layout = layout;
+
+    // The layout and window shape the keys were last arranged for, and the shape the key pitch and
+    // size were read for (while the keys stood as built, in QWERTY rows).
+    private (KeyboardLayout Layout, bool Wide)? _arranged;
+    private bool? _measuredWide;
+    private float _pitch;
+    private Vector2 _keySize;
+
+    protected override void LateUpdate() => KeepLayout();
+
+    /// <summary>
+    /// After the screen's shape layout has run: a change of window shape puts every key back where
+    /// it was built (QWERTY rows, for that shape), so the spacing is read again then, and the keys
+    /// are arranged in the layout's rows whenever the layout or the shape has changed.
+    /// </summary>
+    private void KeepLayout()
     {
-        Layout = layout;
-        if (keys.Length < 26 || keys['Q' - 'A'].Transform.Parent is not { } firstRow || firstRow.Parent is not { } panel) return;
-        var q = keys['Q' - 'A'].GetComponent<RectTransform>()!;
-        var w = keys['W' - 'A'].GetComponent<RectTransform>()!;
-        var pitch = w.AnchoredPosition.X - q.AnchoredPosition.X;
-        var size = q.SizeDelta;
-        for (var r = 0; r < layout.Rows.Length && r < panel.ChildCount; r++)
+        if (keys.Length < 26 || keys['Q' - 'A'].Transform.Parent?.Parent is not { } panel) return;
+        var wide = GetComponent<ShapeLayout>() is { IsLandscape: true };
+        if (_arranged == (Layout, wide)) return;
+        if (_measuredWide != wide)
+        {
+            // The keys stand as built: Q and W side by side at the start of the top row.
+            var q = keys['Q' - 'A'].GetComponent<RectTransform>()!;
+            var w = keys['W' - 'A'].GetComponent<RectTransform>()!;
+            _pitch = w.AnchoredPosition.X - q.AnchoredPosition.X;
+            _keySize = q.SizeDelta;
+            _measuredWide = wide;
+        }
+        for (var r = 0; r < Layout.Rows.Length && r < panel.ChildCount; r++)
         {
             var row = panel.GetChild(r);
             var rowRect = row.GameObject.GetComponent<RectTransform>()!;
-            var letters = layout.Rows[r];
-            rowRect.SizeDelta = new Vector2(letters.Length * pitch - (pitch - size.X), rowRect.SizeDelta.Y);
+            var letters = Layout.Rows[r];
+            rowRect.SizeDelta = new Vector2(letters.Length * _pitch - (_pitch - _keySize.X), rowRect.SizeDelta.Y);
             for (var i = 0; i < letters.Length; i++)
             {
                 var key = keys[letters[i] - 'A'];
                 key.Transform.SetParent(row, worldPositionStays: false);
-                key.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(size.X / 2 + i * pitch, 0);
+                key.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(_keySize.X / 2 + i * _pitch, 0);
             }
         }
+        _arranged = (Layout, wide);
     }
 
     private void LearnLayout()

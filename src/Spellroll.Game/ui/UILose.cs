@@ -35,7 +35,7 @@ public sealed class UILose : RewardScreen
         audio?.PlayBGM(BGM.WATER, false);
         audio?.PlayBGM(false);
         GameManager.Instance!.TempMoney = LoseReward;
-        OfferReward(21, LoseReward);
+        OfferReward(21, LoseReward, hold: true);
         ReportTyping();
         if (GameManager.Instance!.LevelController is { } level && level.IsAlive())
         {

@@ -35,7 +35,8 @@ public sealed class UIWin : RewardScreen
         audio?.PlayBGM(false);
 
         var gm = GameManager.Instance!;
-        OfferReward(21, gm.TempMoney);
+        // The level's advance, one second on, holds the reward in the record with it.
+        OfferReward(21, gm.TempMoney, hold: false);
         ReportTyping();
         if (level is not null) level.Text = "Level " + gm.Level.ToString(CultureInfo.InvariantCulture);
 
@@ -46,6 +47,14 @@ public sealed class UIWin : RewardScreen
             watchAds[i].GameObject.SetActive(i == 1 ? tripleAds : !tripleAds);
             watchAds[i].Interactable = ready;
         }
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        // An advert closed early or failed leaves none ready for a while: the offer follows the network while the screen shows.
+        var ready = AdsManager.Instance?.IsRewardedVideoReady() ?? false;
+        foreach (var b in watchAds) b.Interactable = ready;
     }
 
     /// <summary>Shows a rewarded video; its reward multiplies the level's coins, its failure takes the plain reward.</summary>

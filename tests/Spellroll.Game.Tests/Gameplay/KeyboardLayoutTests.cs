@@ -74,6 +74,23 @@ public sealed class KeyboardLayoutTests : IDisposable
         Assert.True(Keyboard.ShowsPressedLook('A' - 'A'));
         Assert.Equal("azerty", Prefs.GetString(DesktopSettings.LearnedLayoutKey));
 
+        // A landscape window re-lays the keyboard wider: the layout's rows stay, at the new spacing.
+        var portraitPitch = At('Z').X - At('A').X;
+        host.Runtime.Screen.ReportWindowSize(1280, 720);
+        host.Step();
+        host.Step();
+        Assert.NotEqual(portraitPitch, At('Z').X - At('A').X, 1);
+        Assert.Equal(At('E').Y, At('A').Y);
+        Assert.True(At('A').X < At('Z').X && At('Z').X < At('E').X);
+        Assert.Equal(At('Z').X - At('A').X, At('E').X - At('Z').X, 2);
+        Assert.Equal(At('S').Y, At('Q').Y);
+        Assert.Equal(At('S').X - At('Q').X, At('Z').X - At('A').X, 2);
+        host.Runtime.Screen.ReportWindowSize(540, 960);
+        host.Step();
+        host.Step();
+        Assert.Equal(At('E').Y, At('A').Y);
+        Assert.Equal(At('S').X - At('Q').X, At('Z').X - At('A').X, 2);
+
         _game.Shutdown();
         _game.Boot();
         _game.ShowKeyboard();
