@@ -11,6 +11,9 @@ public sealed class UIMenu : Component
 
     /// <summary>The coin balance, as plain decimal text.</summary>
     public Label? money;
+
+    /// <summary>"Level N" over Play: the level Play starts.</summary>
+    public Label? level;
     public Button? settings;
     public Button? play;
     public Button? shop;
@@ -35,6 +38,7 @@ public sealed class UIMenu : Component
     {
         AudioManager.Instance?.PlayBGM(BGM.WATER, true);
         if (money is not null) money.Text = GameManager.Instance!.Money.ToString(CultureInfo.InvariantCulture);
+        if (level is not null) level.Text = "Level " + GameManager.Instance!.Level.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void Update()

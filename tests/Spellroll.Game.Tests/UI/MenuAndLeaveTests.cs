@@ -27,6 +27,17 @@ public sealed class MenuAndLeaveTests : IDisposable
         Assert.False(s.Menu.anim!.Enabled);
     }
 
+    [Fact]
+    public void The_menu_shows_the_level_Play_starts()
+    {
+        var s = OnMenu();
+        Assert.Equal("Level 1", s.Menu.level!.Text);
+
+        s.Game.GM.Level = 12;
+        s.Menu.EnableUI();
+        Assert.Equal("Level 12", s.Menu.level.Text);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
