@@ -34,10 +34,12 @@ public sealed partial class Runtime
         _callUpdate ??= c => Safe(c, Hook.Update);
         _callLate ??= c => Safe(c, Hook.LateUpdate);
 
+        FrameObserver?.FrameStarting(this, realDeltaSeconds);
         Clock.BeginFrame();
         try
         {
             RunFrame(realDeltaSeconds, _callFixed, _callUpdate, _callLate);
+            FrameObserver?.FrameEnded(this);
         }
         finally
         {
@@ -46,6 +48,15 @@ public sealed partial class Runtime
             Input.EndFrame();
         }
     }
+
+    /// <summary>Watches every frame from outside the scene (a recorder of the input); null: none.</summary>
+    public IFrameObserver? FrameObserver { get; set; }
+
+    /// <summary>
+    /// Asked by a host when a frame throws: saves whatever helps to report the fault and returns
+    /// the path of what it saved, for the host's log line (null: nothing saved).
+    /// </summary>
+    public Func<string?>? FaultReport { get; set; }
 
     private void RunFrame(float realDeltaSeconds, Action<Component> callFixed, Action<Component> callUpdate, Action<Component> callLate)
     {

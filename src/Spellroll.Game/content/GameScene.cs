@@ -29,6 +29,8 @@ public static class GameScene
     public static void Build(Runtime runtime, int? startLevel = null)
     {
         ResourceSystem.Of(runtime);
+        // A replay brings its own recorder, which keeps nothing on the disk.
+        if (RunRecorder.Of(runtime) is null) ReplayStore.Attach(runtime, RunRecorder.Install(runtime));
         EffectTemplates.Register(runtime);
         BallTemplate.Register(runtime);
         StageTemplates.Register(runtime);

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Globalization;
+using Spellroll.Engine;
+using Spellroll.Game;
+
+namespace Spellroll;
+
+/// <summary>Plays a replay file: headless as fast as it can, saying whether the end state matches.</summary>
+public static class ReplayRun
+{
+    public const int Matches = 0;
+    public const int BadFile = 2;
+    public const int Diverges = 3;
+
+    /// <summary>Reads the replay named by the options; null (with the one line on stderr) when it cannot be played.</summary>
+    public static Replay? Read(string path)
+    {
+        try
+        {
+            return ReplayCodec.ReadFile(path);
+        }
+        catch (ReplayException e)
+        {
+            Console.Error.WriteLine("spellroll: " + e.Message + "; it is not played");
+            return null;
+        }
+    }
+
+    /// <summary>The runtime options a replay plays with, over the replay's own throwaway data folder.</summary>
+    public static RuntimeOptions RuntimeOptions(Replay replay, DataDirectory data, bool verbose) => new()
+    {
+        Seed = replay.Seed,
+        SettingsFilePath = data.SettingsFile,
+        LogFilePath = data.LogFile,
+        VerboseLog = verbose,
+        EchoLogToStderr = verbose,
+        ScreenWidth = replay.ScreenWidth,
+        ScreenHeight = replay.ScreenHeight,
+    };
+
+    public static int Headless(Options options, DataDirectory data)
+    {
+        if (Read(options.Replay!) is not { } replay) return BadFile;
+        if (replay.BuildVersion != RunRecorder.BuildVersion)
+            Console.WriteLine($"replay: recorded by build {replay.BuildVersion}; this is {RunRecorder.BuildVersion}");
+        var started = Stopwatch.GetTimestamp();
+        using var host = new HeadlessHost(RuntimeOptions(replay, data, options.Verbose));
+        var runner = ReplayRunner.Prepare(host.Runtime, replay);
+        options.DataDir = data.Folder;
+        Boot.Start(host.Runtime, options);
+        runner.RunToEnd();
+        var wall = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        if (runner.Problem is { } problem)
+        {
+            Console.WriteLine("replay: " + problem);
+            return Diverges;
+        }
+        var played = 0.0;
+        foreach (var f in replay.Frames) played += f.DeltaSeconds;
+        var fingerprint = runner.Fingerprint();
+        var match = fingerprint == replay.Fingerprint;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"replay: level {replay.Level} (stage {replay.Stage}), {Word(runner.Outcome)} (recorded: {Word(replay.Outcome)}), {replay.Frames.Length} frames, {played:0.0} s of play in {wall:0.00} s ({played / Math.Max(wall, 1e-6):0}x real time)"));
+        Console.WriteLine(match
+            ? $"replay: the end state matches the recording ({fingerprint:x16})"
+            : $"replay: the end state differs from the recording (recorded {replay.Fingerprint:x16}, replayed {fingerprint:x16})");
+        return match ? Matches : Diverges;
+    }
+
+    private static string Word(ReplayOutcome o) => o switch
+    {
+        ReplayOutcome.Won => "won",
+        ReplayOutcome.Lost => "lost",
+        _ => "unfinished",
+    };
+}
