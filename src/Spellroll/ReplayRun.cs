@@ -38,21 +38,42 @@ public static class ReplayRun
         ScreenHeight = replay.ScreenHeight,
     };
 
+    /// <summary>Plays the replay (or every replay in the folder) named by --replay; the exit code of the worst.</summary>
     public static int Headless(Options options, DataDirectory data)
     {
-        if (Read(options.Replay!) is not { } replay) return BadFile;
+        var path = options.Replay!;
+        options.DataDir = data.Folder;
+        if (!Directory.Exists(path)) return PlayOne(options, data, path);
+        var files = Directory.GetFiles(path, "*" + ReplayStore.Extension).Order(StringComparer.Ordinal).ToArray();
+        if (files.Length == 0)
+        {
+            Console.Error.WriteLine($"spellroll: no replay ({ReplayStore.Extension}) in {path}");
+            return BadFile;
+        }
+        var worst = Matches;
+        foreach (var file in files)
+        {
+            var code = PlayOne(options, data, file);
+            worst = worst == BadFile || code == BadFile ? BadFile : Math.Max(worst, code);
+        }
+        return worst;
+    }
+
+    private static int PlayOne(Options options, DataDirectory data, string path)
+    {
+        if (Read(path) is not { } replay) return BadFile;
+        var name = Path.GetFileName(path);
         if (replay.BuildVersion != RunRecorder.BuildVersion)
-            Console.WriteLine($"replay: recorded by build {replay.BuildVersion}; this is {RunRecorder.BuildVersion}");
+            Console.WriteLine($"replay {name}: recorded by build {replay.BuildVersion}; this is {RunRecorder.BuildVersion}");
         var started = Stopwatch.GetTimestamp();
         using var host = new HeadlessHost(RuntimeOptions(replay, data, options.Verbose));
         var runner = ReplayRunner.Prepare(host.Runtime, replay);
-        options.DataDir = data.Folder;
         Boot.Start(host.Runtime, options);
         runner.RunToEnd();
         var wall = Stopwatch.GetElapsedTime(started).TotalSeconds;
         if (runner.Problem is { } problem)
         {
-            Console.WriteLine("replay: " + problem);
+            Console.WriteLine($"replay {name}: {problem}");
             return Diverges;
         }
         var played = 0.0;
@@ -60,10 +81,10 @@ public static class ReplayRun
         var fingerprint = runner.Fingerprint();
         var match = fingerprint == replay.Fingerprint;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"replay: level {replay.Level} (stage {replay.Stage}), {Word(runner.Outcome)} (recorded: {Word(replay.Outcome)}), {replay.Frames.Length} frames, {played:0.0} s of play in {wall:0.00} s ({played / Math.Max(wall, 1e-6):0}x real time)"));
+            $"replay {name}: level {replay.Level} (stage {replay.Stage}), {Word(runner.Outcome)} (recorded: {Word(replay.Outcome)}), {replay.Frames.Length} frames, {played:0.0} s of play in {wall:0.00} s ({played / Math.Max(wall, 1e-6):0}x real time)"));
         Console.WriteLine(match
-            ? $"replay: the end state matches the recording ({fingerprint:x16})"
-            : $"replay: the end state differs from the recording (recorded {replay.Fingerprint:x16}, replayed {fingerprint:x16})");
+            ? $"replay {name}: the end state matches the recording ({fingerprint:x16})"
+            : $"replay {name}: the end state differs from the recording (recorded {replay.Fingerprint:x16}, replayed {fingerprint:x16})");
         return match ? Matches : Diverges;
     }
 
