@@ -41,7 +41,19 @@ public sealed class ReplayStore
         runtime.SetService(store);
         recorder.RunEnded += store.Keep;
         runtime.Quitting += () => store.Flush(TimeSpan.FromSeconds(5));
+        var beside = Path.GetDirectoryName(Path.GetFullPath(runtime.Options.LogFilePath ?? settings))!;
+        runtime.FaultReport = () => recorder.RunSoFar(runtime) is { } run ? SaveFault(run, beside) : null;
         return store;
+    }
+
+    /// <summary>Writes the run a fault cut into as fault-&lt;n&gt;.srpl (the first free n) in <paramref name="folder"/>, beside the log; returns its path.</summary>
+    public static string SaveFault(Replay run, string folder)
+    {
+        var n = 1;
+        string path;
+        while (File.Exists(path = Path.Combine(folder, "fault-" + n.ToString(CultureInfo.InvariantCulture) + Extension))) n++;
+        WriteNow(run, path);
+        return path;
     }
 
     public static ReplayStore? Of(Runtime runtime) => runtime.TryService<ReplayStore>();
@@ -87,7 +99,7 @@ public sealed class ReplayStore
             var bytes = ReplayCodec.Write(run);
             AtomicFile.Write(path, bytes);
             if (oldest >= 0) DeleteRunsUpTo(oldest);
-            if (run.Outcome == ReplayOutcome.Won && run.Beats(BestOf(run.Level))) 
+            if (run.Outcome == ReplayOutcome.Won && run.Beats(BestOf(run.Level)))
             {
                 AtomicFile.Write(BestPath(run.Level), bytes);
                 lock (_best) _best[run.Level] = Summary(run);

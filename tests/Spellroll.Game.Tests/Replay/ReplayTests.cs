@@ -76,6 +76,29 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void The_run_a_random_input_test_saves_replays_exactly()
+    {
+        using var game = new GameFixture(beforeBoot: h =>
+            h.Runtime.Store.SetString(UserData.Key, new UserData { money = 3000, tutorial = false }.ToJson()));
+        for (var n = 1; n <= 3; n++) game.WriteStage(n, "CAT", spacing: 25);
+        game.Boot();
+        var player = new RandomInputs(game, seed: 11);
+        player.Play(inputs: 120, returnEvery: 60);
+
+        var saved = player.SaveRun();
+
+        Assert.NotNull(saved);
+        try
+        {
+            Assert.True(Replays(ReplayCodec.ReadFile(saved), game.ContentRoot), $"{saved} ends elsewhere");
+        }
+        finally
+        {
+            File.Delete(saved);
+        }
+    }
+
+    [Fact]
     public void A_replay_of_another_input_ends_elsewhere()
     {
         var run = Record(levels: 1, AutoPlayerProfile.Perfect.Settings(1))[0];
