@@ -88,6 +88,29 @@ public static class ReplayRun
         return match ? Matches : Diverges;
     }
 
+    /// <summary>Feeds a replay's frames to the window, and says once how it ended.</summary>
+    public sealed class WindowDriver(ReplayRunner runner) : Raylib.IFrameDriver
+    {
+        private bool _told;
+
+        public float? NextFrameSeconds => runner.Done || runner.Problem is not null ? null : runner.Started ? runner.Replay.Frames[runner.FrameIndex].DeltaSeconds : ReplayRunner.BootFrameSeconds;
+
+        public float BeginFrame() => runner.BeforeFrame();
+
+        public void EndFrame()
+        {
+            runner.AfterFrame();
+            if (_told || !(runner.Done || runner.Problem is not null)) return;
+            _told = true;
+            Console.WriteLine(runner.Problem is { } problem ? "replay: " + problem
+                : runner.Matches ? $"replay: {Word(runner.Outcome)}; the end state matches the recording"
+                : $"replay: {Word(runner.Outcome)}; the end state differs from the recording");
+        }
+
+        public string Status => !runner.Started ? "setting up"
+            : string.Create(CultureInfo.InvariantCulture, $"frame {runner.FrameIndex}/{runner.Replay.Frames.Length}");
+    }
+
     private static string Word(ReplayOutcome o) => o switch
     {
         ReplayOutcome.Won => "won",

@@ -8,14 +8,17 @@ public static class WindowRun
     /// <param name="contentProblem">Why the shipped content cannot be played (see <see cref="Boot.ContentProblem"/>), awaited before the game boots: the run then ends with 2.</param>
     public static int Run(Options options, DataDirectory data, Task<string?> contentProblem)
     {
-        var runtimeOptions = new RuntimeOptions
+        Game.Replay? replay = null;
+        if (options.Replay is { } file && (replay = ReplayRun.Read(file)) is null) return ReplayRun.BadFile;
+        var runtimeOptions = replay is not null ? ReplayRun.RuntimeOptions(replay, data, options.Verbose) : new RuntimeOptions
         {
             Seed = options.Seed,
             SettingsFilePath = data.SettingsFile,
             LogFilePath = data.LogFile,
             VerboseLog = options.Verbose,
         };
-        var size = options.Windowed ?? (540, 960);
+        // A replay shows the run in the window it was played in: its layout and taps depend on the size.
+        var size = replay is not null ? (W: replay.ScreenWidth, H: replay.ScreenHeight) : options.Windowed ?? (540, 960);
         var window = new Raylib.WindowOptions
         {
             Width = size.W,
@@ -32,8 +35,8 @@ public static class WindowRun
         };
         // Runs that script the window (a screenshot, a benchmark, the tour) leave no placement; only
         // a screenshot takes the stored one, and a size or full screen on the command line wins.
-        window.RememberPlacement = options.Screenshot is null && options.BenchFrames is null && options.Tour is null;
-        window.RestorePlacement = options.BenchFrames is null && options.Tour is null && options.Windowed is null && !options.Fullscreen;
+        window.RememberPlacement = options.Screenshot is null && options.BenchFrames is null && options.Tour is null && replay is null;
+        window.RestorePlacement = options.BenchFrames is null && options.Tour is null && options.Windowed is null && !options.Fullscreen && replay is null;
         window.Plugins.Add(new Raylib.Audio.RaylibAudio());
         var canvases = new Raylib.Ui.CanvasDrawer();
         window.Plugins.Add(canvases);
@@ -67,6 +70,13 @@ public static class WindowRun
                 platform.Ads = options.Ads;
                 Platform.PlatformServices.Install(runtime, platform);
                 tour = Game.ScreenTour.Build(runtime);
+            }
+            else if (replay is not null)
+            {
+                var runner = Game.ReplayRunner.Prepare(runtime, replay);
+                window.Driver = new ReplayRun.WindowDriver(runner);
+                options.DataDir = data.Folder;
+                Boot.Start(runtime, options);
             }
             else Boot.Start(runtime, options);
         });
