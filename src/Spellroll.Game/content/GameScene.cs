@@ -30,7 +30,8 @@ public static class GameScene
     {
         ResourceSystem.Of(runtime);
         // A replay brings its own recorder, which keeps nothing on the disk.
-        if (RunRecorder.Of(runtime) is null) ReplayStore.Attach(runtime, RunRecorder.Install(runtime));
+        if (RunRecorder.Of(runtime) is null && RunRecorder.Install(runtime) is var recorder && ReplayStore.Attach(runtime, recorder) is { } replays)
+            GhostRace.Install(runtime, recorder, replays);
         EffectTemplates.Register(runtime);
         BallTemplate.Register(runtime);
         StageTemplates.Register(runtime);

@@ -64,6 +64,15 @@ public sealed class RunRecorder : IFrameObserver
     /// <summary>The run being recorded, as far as it has come (with the fingerprint of now); null when none is.</summary>
     public Replay? RunSoFar(Runtime runtime) => _run is null ? null : Snapshot(runtime, ReplayOutcome.Unfinished);
 
+    /// <summary>The ghost of the best run, moved at the end of every frame; null: none.</summary>
+    public GhostRace? Ghost { get; set; }
+
+    /// <summary>The level of the run being recorded; 0 when none is.</summary>
+    public int RunLevel => _run?.Level ?? 0;
+
+    /// <summary>Game seconds the run being recorded took from its first letter to the finish line (+∞ before it got there).</summary>
+    public float FinishSeconds => _finishSeconds;
+
     /// <summary>Game seconds the ball of the run being recorded has rolled (NaN before its first letter).</summary>
     public double RolledSeconds(Runtime runtime) => runtime.Clock.GameTimeExact - _rollStart;
 
@@ -120,6 +129,7 @@ public sealed class RunRecorder : IFrameObserver
         Watch(ui);
         if (_run is null)
         {
+            Ghost?.Follow(null);
             if (gm.LoadsDone == _loadsSeen || gm.IsLoadingLevel || !ui.IsLoaded) return;
             if (ui.currState is not (UISTATE.MENU or UISTATE.INGAME) || !ui.IsInteractive(ui.currState)) return;
             if (gm.LevelController is not { } level || !level.IsAlive()) return;
@@ -130,6 +140,7 @@ public sealed class RunRecorder : IFrameObserver
             return;
         }
         Follow(runtime, gm);
+        Ghost?.Follow(gm.LevelController?.playerMove);
         if (_ended is { } outcome) End(runtime, outcome);
         else if (gm.IsLoadingLevel) End(runtime, ReplayOutcome.Unfinished);
     }

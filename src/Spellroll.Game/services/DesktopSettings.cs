@@ -4,12 +4,14 @@ namespace Spellroll.Game;
 
 /// <summary>
 /// The desktop's own switches, each in the settings store under a key of its own (the player
-/// record is not touched): reduced motion and high-contrast letters. Both are off until switched on.
+/// record is not touched): reduced motion, high-contrast letters and the ghost of the best run.
+/// All are off until switched on.
 /// </summary>
 public static class DesktopSettings
 {
     public const string ReducedMotionKey = "ReducedMotion";
     public const string HighContrastKey = "HighContrastLetters";
+    public const string GhostKey = "GhostOfBestRun";
 
     /// <summary>No camera punch, shake or zoom pulses, and fewer flying pieces.</summary>
     public static bool ReducedMotion
@@ -23,6 +25,13 @@ public static class DesktopSettings
     {
         get => Runtime.CurrentOrNull is not null && PrefsExt.GetBool(HighContrastKey, false);
         set => Store(HighContrastKey, value);
+    }
+
+    /// <summary>A translucent ghost of the level's best run rolls beside the ball.</summary>
+    public static bool GhostOfBestRun
+    {
+        get => Runtime.CurrentOrNull is not null && PrefsExt.GetBool(GhostKey, false);
+        set => Store(GhostKey, value);
     }
 
     private static void Store(string key, bool value)

@@ -32,6 +32,7 @@ public static class WinScreen
         ];
         ui.cont = MakeButton(card, "Continue", "Continue", Green, new Vector2(0, -975), size, 60);
         KeyHint(ui.cont, "Enter");
+        ui.ghostLine = EndScreenParts.Line(card, "Ghost", "", -1100, 40, Muted);
 
         ui.getCoin = EndScreenParts.FlyingCoins(root.Transform);
         return root.GameObject;
