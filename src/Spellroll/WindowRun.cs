@@ -78,7 +78,11 @@ public static class WindowRun
                 options.DataDir = data.Folder;
                 Boot.Start(runtime, options);
             }
-            else Boot.Start(runtime, options);
+            else
+            {
+                Boot.Start(runtime, options);
+                runtime.SetService<Game.IReplayViewer>(new ReplayWindow(runtime.Log));
+            }
         });
         if (unplayable) return 2;
         if (tour?.Problem is { } problem)

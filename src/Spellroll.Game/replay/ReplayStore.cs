@@ -61,6 +61,28 @@ public sealed class ReplayStore
     /// <summary>The path the best won run of <paramref name="level"/> is kept at.</summary>
     public string BestPath(int level) => Path.Combine(Folder, "best-level" + level.ToString(CultureInfo.InvariantCulture) + Extension);
 
+    /// <summary>
+    /// Shows the replay at <paramref name="path"/> through the runtime's <see cref="IReplayViewer"/>,
+    /// once what is on its way to the disk has arrived; false when there is no viewer or no file.
+    /// </summary>
+    public static bool Watch(Engine.Runtime runtime, string? path)
+    {
+        if (path is null || runtime.TryService<IReplayViewer>() is not { } viewer) return false;
+        Of(runtime)?.Flush(TimeSpan.FromSeconds(2));
+        return File.Exists(path) && viewer.Watch(path);
+    }
+
+    /// <summary>The levels that have a best won run kept, highest first.</summary>
+    public List<int> BestLevels()
+    {
+        var levels = new List<int>();
+        if (!Directory.Exists(Folder)) return levels;
+        foreach (var file in Directory.EnumerateFiles(Folder, "best-level*" + Extension))
+            if (int.TryParse(Path.GetFileNameWithoutExtension(file).AsSpan(10), NumberStyles.None, CultureInfo.InvariantCulture, out var n)) levels.Add(n);
+        levels.Sort((a, b) => b.CompareTo(a));
+        return levels;
+    }
+
     /// <summary>Hands a run over to be kept; returns at once (the writing happens on a worker).</summary>
     public void Keep(Replay run)
     {

@@ -35,9 +35,31 @@ public sealed class UITyping : Component
     public Label? levels;
     public Button? back;
 
+    /// <summary>The best runs kept, highest level first: each row plays its run in a window of its own.</summary>
+    public Button[] bestRuns = new Button[3];
+
+    /// <summary>Says there is no best run yet.</summary>
+    public Label? noBestRuns;
+
+    private readonly int[] _bestLevels = new int[3];
+
     public bool IsOpen => GameObject.ActiveSelf;
 
-    protected override void Awake() => back?.OnClick.AddListener(Close);
+    protected override void Awake()
+    {
+        back?.OnClick.AddListener(Close);
+        for (var i = 0; i < bestRuns.Length; i++)
+        {
+            var row = i;
+            bestRuns[i]?.OnClick.AddListener(() => WatchBest(row));
+        }
+    }
+
+    /// <summary>Plays the best run of row <paramref name="row"/> in a window of its own.</summary>
+    public void WatchBest(int row)
+    {
+        if (ReplayStore.Of(Runtime) is { } store && ReplayStore.Watch(Runtime, store.BestPath(_bestLevels[row]))) Feedback.Accept();
+    }
 
     /// <summary>Fills the panel from the typing totals and shows it.</summary>
     public void Open()
@@ -80,6 +102,32 @@ public sealed class UITyping : Component
         if (speed is not null)
             speed.Text = string.Create(CultureInfo.InvariantCulture, $"Best {stats.BestLettersPerMinute:0} · recent {stats.RecentLettersPerMinute:0} letters/min");
         if (levels is not null) levels.Text = "Levels played: " + stats.LevelsPlayed.ToString(CultureInfo.InvariantCulture);
+        FillBestRuns();
+    }
+
+    private void FillBestRuns()
+    {
+        var store = ReplayStore.Of(Runtime);
+        // A run that just ended may still be on its way to the disk.
+        store?.Flush(TimeSpan.FromSeconds(1));
+        var shown = 0;
+        foreach (var level in store?.BestLevels() ?? [])
+        {
+            if (shown == bestRuns.Length) break;
+            if (store!.BestOf(level) is not { } best) continue;
+            _bestLevels[shown] = level;
+            var seconds = float.IsFinite(best.FinishSeconds) ? best.FinishSeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s" : "–";
+            var misses = best.Misses == 1 ? "1 miss" : best.Misses.ToString(CultureInfo.InvariantCulture) + " misses";
+            if (bestRuns[shown] is { } row)
+            {
+                row.GameObject.SetActive(true);
+                if (row.GetComponentInChildren<Label>(includeInactive: true) is { } caption)
+                    caption.Text = $"Level {level.ToString(CultureInfo.InvariantCulture)} · {best.Blocks.ToString(CultureInfo.InvariantCulture)} blocks · {misses} · {seconds}";
+            }
+            shown++;
+        }
+        for (var i = shown; i < bestRuns.Length; i++) bestRuns[i]?.GameObject.SetActive(false);
+        noBestRuns?.GameObject.SetActive(shown == 0);
     }
 
     /// <summary>The colour of a letter's accuracy: poor, fair, then good at 100%.</summary>

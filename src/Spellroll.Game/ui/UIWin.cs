@@ -27,6 +27,7 @@ public sealed class UIWin : RewardScreen
     {
         foreach (var b in watchAds) b.OnClick.AddListener(WatchAds);
         cont?.OnClick.AddListener(Continue);
+        watch?.OnClick.AddListener(Watch);
     }
 
     /// <summary>Called by the screen manager when the screen's state is entered (before the screen shows).</summary>

@@ -8,7 +8,8 @@ namespace Spellroll.Game;
 /// <summary>
 /// Builds the "Typing" panel the main menu opens over itself: the letters as a keyboard coloured
 /// by accuracy, the five weakest letters with their most frequent wrong press, best and recent
-/// letters per minute, levels played, and Back. Hidden until opened.
+/// letters per minute, levels played, the best runs kept (each watched with a tap), and Back.
+/// Hidden until opened.
 /// </summary>
 public static class TypingScreen
 {
@@ -22,7 +23,7 @@ public static class TypingScreen
         root.Stretch();
         var ui = root.GameObject.AddComponent<UITyping>();
         Backdrop(root.Transform, 0.6f);
-        var panel = Panel(root.Transform, "Panel", Vector2.Zero, new Vector2(980, 1560)).Transform;
+        var panel = Panel(root.Transform, "Panel", Vector2.Zero, new Vector2(980, 1840)).Transform;
 
         var title = Text(panel, "Title", "Typing", 84, Ink);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -105), new Vector2(760, 110));
@@ -63,7 +64,14 @@ public static class TypingScreen
         ui.levels = Text(panel, "Levels", "", 44, Muted);
         ui.levels.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -1185), new Vector2(860, 60));
 
-        ui.back = MakeButton(panel, "Back", "Back", Blue, new Vector2(0, -1365), new Vector2(520, 150), 60);
+        var bestTitle = Text(panel, "BestTitle", "Best runs to watch", 48, Ink);
+        bestTitle.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -1270), new Vector2(800, 64));
+        ui.noBestRuns = Text(panel, "NoBestRuns", "Win a level to keep its best run", 40, Muted);
+        ui.noBestRuns.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -1345), new Vector2(820, 56));
+        for (var i = 0; i < ui.bestRuns.Length; i++)
+            ui.bestRuns[i] = MakeButton(panel, "BestRun" + i, "", Blue, new Vector2(0, -1340 - i * 96), new Vector2(820, 84), 38);
+
+        ui.back = MakeButton(panel, "Back", "Back", Blue, new Vector2(0, -1650), new Vector2(520, 150), 60);
         WithIcon(ui.back, "icon_arrow_left");
         KeyHint(ui.back, "Esc");
         root.GameObject.SetActive(false);

@@ -23,6 +23,7 @@ public static class WinScreen
         EndScreenParts.Badge(card, -380, Orange, "icon_trophy");
         ui.reward = EndScreenParts.Reward(card);
         ui.typingLine = EndScreenParts.TypingLine(card);
+        ui.watch = EndScreenParts.Watch(card);
 
         var size = new Vector2(680, 150);
         ui.watchAds =
