@@ -152,6 +152,7 @@ public static class WindowHost
             Rl.ClearBackground(Raylib_cs.Color.Black);
             scene.Render(runtime, width, height);
             overlays.Draw(runtime, width, height);
+            pace?.Draw(width, height);
             frames++;
             if (window.ScreenshotPath is { } path && frames >= window.ScreenshotFrames)
             {
@@ -162,7 +163,6 @@ public static class WindowHost
             if (window.FrameShot?.Invoke() is { } shot && !Screenshot.Save(shot, runtime.Log)) shotFailed = true;
             if (input.ScreenshotRequested) screenshots?.Take();
             screenshots?.Draw(width, height);
-            pace?.Draw(width, height);
             Rl.EndDrawing();
             window.AfterFrame?.Invoke(runtime);
             if (window.Finished?.Invoke() == true) return shotFailed ? 1 : 0;

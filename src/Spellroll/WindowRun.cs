@@ -90,6 +90,68 @@ public static class WindowRun
             Console.Error.WriteLine("spellroll: tour: " + problem);
             return 1;
         }
-        return code;
+        return tour is not null && code == 0 ? TourReplay(options) : code;
+    }
+
+    /// <summary>
+    /// The tour's last stop: level 1 as the automatic player wins it (played headless and
+    /// recorded first, the tour's own presses being no input), played back in a window of its own
+    /// as Watch shows it, pictured as "replay" a little before the finish.
+    /// </summary>
+    private static int TourReplay(Options options)
+    {
+        var size = options.Windowed ?? (540, 960);
+        var replay = Game.ReplayCodec.Read(Game.ReplayCodec.Write(AutoplayedLevelOne(size.W, size.H)));
+        var folder = Directory.CreateTempSubdirectory("spellroll-tour-replay-").FullName;
+        try
+        {
+            using var data = DataDirectory.Open(folder);
+            if (data is null) return 2;
+            var window = new Raylib.WindowOptions
+            {
+                Width = replay.ScreenWidth,
+                Height = replay.ScreenHeight,
+                FixedFrameSeconds = 1f / 60,
+            };
+            window.Plugins.Add(new Raylib.Audio.RaylibAudio());
+            var canvases = new Raylib.Ui.CanvasDrawer();
+            window.Plugins.Add(canvases);
+            window.Overlays.Add(canvases);
+            Game.ReplayRunner? runner = null;
+            var shot = false;
+            window.FrameShot = () =>
+            {
+                if (shot || runner is not { Started: true } r || r.FrameIndex < r.Replay.Frames.Length * 3 / 5) return null;
+                shot = true;
+                return Path.Combine(options.Tour!, "replay.png");
+            };
+            window.Finished = () => shot;
+            return Raylib.WindowHost.Run(ReplayRun.RuntimeOptions(replay, data, options.Verbose), window, runtime =>
+            {
+                runner = Game.ReplayRunner.Prepare(runtime, replay);
+                window.Driver = new ReplayRun.WindowDriver(runner);
+                options.DataDir = data.Folder;
+                Boot.Start(runtime, options);
+            });
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static Game.Replay AutoplayedLevelOne(int width, int height)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { EchoLogToStderr = false, ScreenWidth = width, ScreenHeight = height });
+        Game.GameScene.Build(host.Runtime);
+        var recorder = Game.RunRecorder.Of(host.Runtime)!;
+        var player = new Game.AutoPlayer(host.Runtime, Game.AutoPlayerProfile.Perfect.Settings(1), host.PressKey, host.Tap);
+        while (recorder.LastRun is not { Outcome: Game.ReplayOutcome.Won } && host.Elapsed < 600)
+        {
+            player.BeforeFrame();
+            host.Step();
+        }
+        return recorder.LastRun ?? throw new InvalidOperationException("the automatic player did not win level 1");
     }
 }
