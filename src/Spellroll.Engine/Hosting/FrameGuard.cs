@@ -51,9 +51,10 @@ public sealed class FrameGuard(EngineLog log, string hostName)
         {
             return runtime.FaultReport?.Invoke() is { } path ? $" (the run so far is saved as {path})" : "";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e)
         {
-            return $" (saving the run so far failed: {e.Message})";
+            // The frame has just failed: whatever the save meets, the guard's own line still goes out.
+            return $" (saving the run so far failed: {e.GetType().Name}: {e.Message})";
         }
     }
 }
