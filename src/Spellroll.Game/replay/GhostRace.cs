@@ -98,6 +98,10 @@ public sealed class GhostRace
             _best = null;
             _loading = Load(_store, _level);
         }
+        var rolled = recorder.RolledSeconds(_runtime);
+        // Read long before, while the menu shows; should it not be, the race waits for it at its
+        // start (a small file), so the ghost never joins late.
+        if (_loading is { IsCompleted: false } && !double.IsNaN(rolled)) ((IAsyncResult)_loading).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(2));
         if (_loading is { IsCompleted: true })
         {
             _best = _loading.IsCompletedSuccessfully ? _loading.Result : null;
@@ -108,7 +112,6 @@ public sealed class GhostRace
             Hide();
             return;
         }
-        var rolled = recorder.RolledSeconds(_runtime);
         var (position, size, letter) = At(best.Ghost, double.IsNaN(rolled) ? 0 : (float)rolled);
         Show(position + new Vector3(SideOffset, 0, 0), size, letter, Fades(position.Z, ball));
     }
