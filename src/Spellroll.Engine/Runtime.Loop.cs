@@ -25,6 +25,8 @@ public sealed partial class Runtime
     /// 6. LateUpdate; delayed calls and delayed destroys that came due; objects marked for
     ///    destruction are destroyed;
     /// 7. the host draws (window host) or does nothing (headless host).
+    /// A <see cref="FrameObserver"/> sees the frame's input before step 1 and the frame's end
+    /// after step 6.
     /// </summary>
     public void Frame(float realDeltaSeconds)
     {

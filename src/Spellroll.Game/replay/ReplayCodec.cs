@@ -10,7 +10,7 @@ namespace Spellroll.Game;
 public sealed class ReplayException(string message) : Exception(message);
 
 /// <summary>
-/// The replay file format (docs/replay-format.md): a 18-byte head (the magic "SRPL", the format
+/// The replay file format (docs/replay-format.md): an 18-byte head (the magic "SRPL", the format
 /// version, the body's length and its FNV-1a checksum) and the body compressed with Brotli.
 /// Reading checks every bound before it trusts a length, so a file of another version, cut short,
 /// damaged or too big is refused with one line and nothing of it is played.

@@ -20,6 +20,7 @@ public sealed class ReplayStore
     private readonly Dictionary<int, Replay?> _best = new();
     private Task _writes = Task.CompletedTask;
     private int _nextRun = -1;
+    private bool _staleRemoved;
 
     public ReplayStore(string folder, EngineLog log)
     {
@@ -118,6 +119,7 @@ public sealed class ReplayStore
         try
         {
             Directory.CreateDirectory(Folder);
+            if (!_staleRemoved) RemoveStale();
             var bytes = ReplayCodec.Write(run);
             AtomicFile.Write(path, bytes);
             if (oldest >= 0) DeleteRunsUpTo(oldest);
@@ -155,6 +157,17 @@ public sealed class ReplayStore
         Level = run.Level, Outcome = run.Outcome, Blocks = run.Blocks, Misses = run.Misses,
         FinishSeconds = run.FinishSeconds, Ghost = run.Ghost, Fingerprint = run.Fingerprint,
     };
+
+    // Temporary files a killed game left behind.
+    private void RemoveStale()
+    {
+        _staleRemoved = true;
+        foreach (var stale in Directory.EnumerateFiles(Folder, "*" + Extension + AtomicFile.TempInfix + "*"))
+        {
+            try { File.Delete(stale); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
 
     private int HighestRun()
     {
