@@ -16,7 +16,7 @@ namespace Spellroll.Engine;
 /// </summary>
 public sealed partial class SettingsStore
 {
-    private const string TempInfix = ".tmp-";
+    private const string TempInfix = AtomicFile.TempInfix;
 
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
@@ -83,21 +83,12 @@ public sealed partial class SettingsStore
             Failed($"{_path} could not be read", $"settings: not saving over {_path}, which could not be read ({_unreadable})");
             return;
         }
-        // A fresh name per save; a Guid comes from the system's random source without loading the crypto library.
-        var tmp = _path + TempInfix + Guid.NewGuid().ToString("N")[..16];
         try
         {
-            var bytes = Serialize();
-            using (var fs = DataFile.CreateNew(tmp))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, _path, overwrite: true);
+            AtomicFile.Write(_path, Serialize());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(tmp);
             Failed(ReasonFor(e), $"settings: could not write {_path}: {e.Message}");
             return;
         }

@@ -43,6 +43,9 @@ public static class GameScene
     public static void Build(Runtime runtime, int? startLevel = null)
     {
         ResourceSystem.Of(runtime);
+        // A replay brings its own recorder, which keeps nothing on the disk.
+        if (RunRecorder.Of(runtime) is null && RunRecorder.Install(runtime) is var recorder && ReplayStore.Attach(runtime, recorder) is { } replays)
+            GhostRace.Install(runtime, recorder, replays);
         EffectTemplates.Register(runtime);
         BallTemplate.Register(runtime);
         StageTemplates.Register(runtime);

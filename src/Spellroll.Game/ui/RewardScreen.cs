@@ -19,6 +19,9 @@ public abstract class RewardScreen : Component
     public Label? typingLine;
     public Button? cont;
 
+    /// <summary>"Watch": the run just played, in a window of its own.</summary>
+    public Button? watch;
+
     /// <summary>Coins each of the first five flying coins adds.</summary>
     public int temp;
 
@@ -41,6 +44,12 @@ public abstract class RewardScreen : Component
 
     /// <summary>Takes the plain reward and leads on.</summary>
     public abstract void Continue();
+
+    /// <summary>Shows the run that just ended (kept in the data folder's replays).</summary>
+    public void Watch()
+    {
+        if (ReplayStore.Watch(Runtime, ReplayStore.Of(Runtime)?.LastRunPath)) Feedback.Accept();
+    }
 
     /// <summary>The screen state in which this screen shows.</summary>
     protected abstract UISTATE State { get; }

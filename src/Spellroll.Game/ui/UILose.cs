@@ -24,6 +24,7 @@ public sealed class UILose : RewardScreen
     protected override void Awake()
     {
         cont?.OnClick.AddListener(Continue);
+        watch?.OnClick.AddListener(Watch);
         retry?.OnClick.AddListener(Retry);
     }
 

@@ -17,6 +17,9 @@ public sealed class UIWin : RewardScreen
     /// <summary>[0] the double-reward advert button, [1] the triple-reward one; one of them shows per opening.</summary>
     public Button[] watchAds = [];
 
+    /// <summary>How the run went against the ghost of the best run (empty without a ghost).</summary>
+    public Label? ghostLine;
+
     /// <summary>Drawn each time the screen opens: true offers ×3, false ×2.</summary>
     public bool tripleAds;
 
@@ -24,6 +27,7 @@ public sealed class UIWin : RewardScreen
     {
         foreach (var b in watchAds) b.OnClick.AddListener(WatchAds);
         cont?.OnClick.AddListener(Continue);
+        watch?.OnClick.AddListener(Watch);
     }
 
     /// <summary>Called by the screen manager when the screen's state is entered (before the screen shows).</summary>
@@ -38,6 +42,7 @@ public sealed class UIWin : RewardScreen
         // The level's advance, one second on, holds the reward in the record with it.
         OfferReward(21, gm.TempMoney, hold: false);
         ReportTyping();
+        if (ghostLine is not null) ghostLine.Text = GhostRace.Of(Runtime)?.Verdict() ?? "";
         if (level is not null) level.Text = "Level " + gm.Level.ToString(CultureInfo.InvariantCulture);
 
         tripleAds = Rng.Value > 0.5f;
