@@ -49,7 +49,9 @@ public sealed partial class GameManager
         if (levelController is not null && levelController.IsAlive()) GameObject.Destroy(levelController.GameObject);
         else environment = new GameObject(Runtime, "Environment");
 
-        tempLevel = ChooseStage();
+        // A practice stage, when one is armed, stands in for the level's own.
+        var practice = PracticeSession.Of(Runtime);
+        tempLevel = practice.LoadPath is null ? ChooseStage() : PracticeStages.StageNumber;
 
         // A stored level below 1 (a hand-edited record) gives a negative look: the sky stays as it
         // was and the missing stage gives way to another below, instead of the load dying on the index.
@@ -67,7 +69,7 @@ public sealed partial class GameManager
         // A stage that cannot be played gives way to another, so no stored level is a dead end.
         while (true)
         {
-            var path = Const.STAGE_PATH + tempLevel.ToString(CultureInfo.InvariantCulture);
+            var path = practice.LoadPath ?? Const.STAGE_PATH + tempLevel.ToString(CultureInfo.InvariantCulture);
             DevLog.Log(path);
             var request = Resources.LoadAsync(path);
             while (!request.IsDone) yield return LoadStep;
@@ -80,6 +82,13 @@ public sealed partial class GameManager
             var why = environment is null ? $"no stage template at \"{path}\"" : $"the stage template at \"{path}\" has no LevelController";
             if (environment is not null) GameObject.Destroy(environment);
             environment = null;
+            if (practice.LoadPath is not null)
+            {
+                DevLog.LogError($"practice: {why}; playing level {Level.ToString(CultureInfo.InvariantCulture)} instead");
+                practice.End();
+                tempLevel = ChooseStage();
+                continue;
+            }
             if (ReplaceUnplayable(tempLevel, why) is not { } other) yield break;
             tempLevel = other;
         }
@@ -117,14 +126,21 @@ public sealed partial class GameManager
     private IEnumerator<object?> _FinishGame(bool win)
     {
         IsGameplay = false;
+        var practice = PracticeSession.Of(Runtime);
         if (win)
         {
-            TempMoney = WinReward();
+            // A practice run's reward is its report: no coins, and the level stays.
+            TempMoney = practice.IsActive ? 0 : WinReward();
             yield return Waits.Seconds(3.5f);
             StopMusic();
             SendLevelEvent("level_end");
             UIManager.Instance?.UIState(UISTATE.WIN, 0);
             yield return Waits.Seconds(1);
+            if (practice.IsActive)
+            {
+                practice.RunWon(TempBlockDestroy, levelController?.playerMove?.typing?.TypingSeconds ?? 0);
+                yield break;
+            }
             // A reward the screen still offers is stored with the advance: a crash before the
             // answer then costs neither the level nor its coins.
             AddLatestLevel(UIManager.Instance?.uiWin is { RewardOffered: true } ? TempMoney : 0);
@@ -132,7 +148,7 @@ public sealed partial class GameManager
         }
 
         yield return Waits.Seconds(3.5f);
-        if (Money < RevivePrice || IsRevive)
+        if (Money < RevivePrice || IsRevive || practice.IsActive)
         {
             SendLevelEvent("level_fail");
             StopMusic();
@@ -168,8 +184,16 @@ public sealed partial class GameManager
         yield return LoadLevel(false);
     }
 
-    private void SendLevelEvent(string name) =>
-        AdsManager.Instance?.SendAnalytics(name, "level", Level.ToString(CultureInfo.InvariantCulture));
+    private void SendLevelEvent(string name) => SendLevelEvent(Runtime, name);
+
+    /// <summary>A level event: the level, and in practice the mode too.</summary>
+    public static void SendLevelEvent(Runtime runtime, string name)
+    {
+        var level = Instance!.Level.ToString(CultureInfo.InvariantCulture);
+        var practice = PracticeSession.Of(runtime);
+        if (!practice.IsActive) AdsManager.Instance?.SendAnalytics(name, "level", level);
+        else AdsManager.Instance?.SendAnalytics(name, [new Platform.AnalyticsParameter("level", level), new Platform.AnalyticsParameter("mode", practice.ModeName)]);
+    }
 
     private static void StopMusic() => AudioManager.Instance?.PlayBGM(false);
 

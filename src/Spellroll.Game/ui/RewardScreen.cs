@@ -72,7 +72,7 @@ public abstract class RewardScreen : Component
     {
         var run = GameManager.Instance?.LevelController?.playerMove?.typing;
         if (typingLine is not null) typingLine.Text = run is null ? "" : TypingReport.Line(run);
-        if (run is not null) TypingStats.Of(Runtime).Add(run);
+        if (run is not null) TypingStats.Of(Runtime).Add(run, PracticeSession.Of(Runtime).ModeName);
     }
 
     /// <summary>

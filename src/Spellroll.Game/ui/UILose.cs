@@ -35,8 +35,9 @@ public sealed class UILose : RewardScreen
         audio?.PlaySFX(SFX.LOSE);
         audio?.PlayBGM(BGM.WATER, false);
         audio?.PlayBGM(false);
-        GameManager.Instance!.TempMoney = LoseReward;
-        OfferReward(21, LoseReward, hold: true);
+        var reward = PracticeSession.Of(Runtime).IsActive ? 0 : LoseReward;
+        GameManager.Instance!.TempMoney = reward;
+        OfferReward(21, reward, hold: true);
         ReportTyping();
         if (GameManager.Instance!.LevelController is { } level && level.IsAlive())
         {

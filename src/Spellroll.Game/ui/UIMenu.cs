@@ -52,7 +52,7 @@ public sealed class UIMenu : Component
     {
         Feedback.Accept();
         UIManager.Instance!.SetActiveTutorial(false);
-        AdsManager.Instance?.SendAnalytics("level_start", "level", GameManager.Instance!.Level.ToString(CultureInfo.InvariantCulture));
+        GameManager.SendLevelEvent(Runtime, "level_start");
     }
 
     public void Shop()

@@ -1,0 +1,149 @@
+using System.Collections.Concurrent;
+using Spellroll.Engine;
+
+namespace Spellroll.Game;
+
+/// <summary>What the automatic player did with a stage on the proof game.</summary>
+/// <param name="Cleared">Won with every block of the tower broken: only such a stage is offered.</param>
+/// <param name="Problem">Why the stage could not be played at all, or null.</param>
+public readonly record struct ProofResult(bool Won, bool Cleared, double GameSeconds, double WallSeconds, string? Problem)
+{
+    public bool Offerable => Won && Cleared && Problem is null;
+}
+
+/// <summary>
+/// Proves practice stages winnable: a headless game of its own on a thread of its own (never the
+/// game thread), booted once, where the automatic player's perfect profile plays each stage from
+/// the level load to the finish, the way a player would but with no screen in the way. Requests
+/// are served in order; the caller polls the task and never waits on it in a frame.
+/// </summary>
+public sealed class StageProof : IDisposable
+{
+    private const float FrameSeconds = 1f / 60f;
+    private const double RunTimeoutSeconds = 240;
+
+    private readonly BlockingCollection<(StageData Stage, TaskCompletionSource<ProofResult> Done)> _queue = new();
+    private readonly Thread _thread;
+    private readonly string _contentRoot;
+    private readonly AutoPlayerSettings _settings;
+
+    public StageProof(string contentRoot, AutoPlayerSettings? settings = null)
+    {
+        _contentRoot = contentRoot;
+        _settings = settings ?? AutoPlayerProfile.Perfect.Settings(1);
+        _thread = new Thread(Serve) { IsBackground = true, Name = "stage proof" };
+        _thread.Start();
+    }
+
+    /// <summary>Queues <paramref name="stage"/> for the automatic player.</summary>
+    public Task<ProofResult> Prove(StageData stage)
+    {
+        var done = new TaskCompletionSource<ProofResult>(TaskCreationOptions.RunContinuationsAsynchronously);
+        try
+        {
+            _queue.Add((stage, done));
+        }
+        catch (InvalidOperationException)
+        {
+            done.SetResult(new ProofResult(false, false, 0, 0, "the proof game has stopped"));
+        }
+        return done.Task;
+    }
+
+    private void Serve()
+    {
+        HeadlessHost? host = null;
+        string? bootProblem = null;
+        try
+        {
+            host = new HeadlessHost(new RuntimeOptions
+            {
+                ContentRoot = _contentRoot,
+                EchoLogToStderr = false,
+                CaptureLog = true,
+                RethrowComponentExceptions = true,
+            });
+            GameScene.Build(host.Runtime);
+            if (!host.RunUntil(() => GameManager.Instance?.LevelController is { } l && l.IsAlive(), 60))
+                bootProblem = "the proof game did not load its first level";
+        }
+        catch (Exception e)
+        {
+            bootProblem = "the proof game did not start: " + e.Message;
+        }
+
+        foreach (var (stage, done) in _queue.GetConsumingEnumerable())
+        {
+            if (bootProblem is not null || host is null)
+            {
+                done.SetResult(new ProofResult(false, false, 0, 0, bootProblem));
+                continue;
+            }
+            try
+            {
+                done.SetResult(Play(host, stage));
+            }
+            catch (Exception e)
+            {
+                done.SetResult(new ProofResult(false, false, 0, 0, "the proof run failed: " + e.Message));
+            }
+        }
+        host?.Dispose();
+    }
+
+    private ProofResult Play(HeadlessHost host, StageData stage)
+    {
+        var started = TimeProvider.System.GetTimestamp();
+        var runtime = host.Runtime;
+        runtime.MakeCurrent();
+        var gm = GameManager.Instance!;
+        gm.IFinishGame?.Stop();
+        var session = PracticeSession.Of(runtime);
+        session.Arm(new PracticeStage(PracticeMode.Words, PracticePace.Steady, stage, "", [], 0, null));
+        var load = gm.StartRoutine(gm.LoadLevel(false));
+        if (!host.RunUntil(() => load.IsDone, 30, FrameSeconds)) return Failed("the stage did not load");
+        session.End();
+        var level = gm.LevelController;
+        var ball = level?.playerMove;
+        if (level is null || !level.IsAlive() || ball is null)
+            return Failed("the stage did not build: " + (runtime.Log.TextsAt(LogLevel.Error).LastOrDefault() ?? "no reason logged"));
+
+        var typist = new TypingModel(_settings);
+        var finishBefore = gm.IFinishGame;
+        var start = runtime.Clock.GameTimeExact;
+        gm.IsGameplay = true;
+        ball.pressedKeyID = typist.Next(level.NextCharacter(), ball.lastPressedKeyID).Letter;
+        var dueAt = double.NaN;
+        var planned = -1;
+        while (ReferenceEquals(gm.IFinishGame, finishBefore))
+        {
+            if (runtime.Clock.GameTimeExact - start > RunTimeoutSeconds) return Failed("the run did not end");
+            if (gm.IsGameplay && !ball.isFinish && level.walls.Any(w => !w.isShatter))
+            {
+                var now = runtime.Clock.RealTimeExact;
+                if (double.IsNaN(dueAt))
+                {
+                    var desired = level.NextCharacter();
+                    if (ball.lastPressedKeyID != desired)
+                    {
+                        var press = typist.Next(desired, ball.lastPressedKeyID);
+                        dueAt = now + press.DelaySeconds;
+                        planned = press.Letter;
+                    }
+                }
+                else if (now + 1e-9 >= dueAt)
+                {
+                    ball.pressedKeyID = planned;
+                    dueAt = double.NaN;
+                }
+            }
+            host.Step(FrameSeconds);
+        }
+        var won = gm.TempMoney > 0;
+        return new ProofResult(won, won && ball.isLastBlock, runtime.Clock.GameTimeExact - start, TimeProvider.System.GetElapsedTime(started).TotalSeconds, null);
+
+        ProofResult Failed(string why) => new(false, false, 0, TimeProvider.System.GetElapsedTime(started).TotalSeconds, why);
+    }
+
+    public void Dispose() => _queue.CompleteAdding();
+}
