@@ -17,8 +17,7 @@ public static class WordEntry
     {
         var folded = false;
         var sb = new StringBuilder(raw.Length);
-        var decomposed = raw.Normalize(NormalizationForm.FormD);
-        foreach (var c in decomposed)
+        foreach (var c in raw)
         {
             if (CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.NonSpacingMark)
             {
@@ -34,6 +33,12 @@ public static class WordEntry
             if (up is >= 'A' and <= 'Z')
             {
                 sb.Append(up);
+                continue;
+            }
+            if (Marked.TryGetValue(c, out var plain))
+            {
+                sb.Append(plain);
+                folded = true;
                 continue;
             }
             if (Special(c) is { } spelled)
@@ -52,6 +57,37 @@ public static class WordEntry
         if (letters > MaxLetters) return (null, $"has {letters} letters; an entry needs {MinLetters} to {MaxLetters}", folded);
         return (entry, null, folded);
     }
+
+    // Letters with marks and their base letter: a table rather than Unicode decomposition, which
+    // the game's invariant globalisation does not do.
+    private static readonly Dictionary<char, char> Marked = new (string Base, string Letters)[]
+    {
+        ("A", "ÀÁÂÃÄÅàáâãäåĀāĂăĄąǍǎǞǟǠǡǺǻȀȁȂȃȦȧḀḁẠạẢảẤấẦầẨẩẪẫẬậẮắẰằẲẳẴẵẶặ"),
+        ("B", "ḂḃḄḅḆḇ"),
+        ("C", "ÇçĆćĈĉĊċČčḈḉ"),
+        ("D", "ĎďḊḋḌḍḎḏḐḑḒḓ"),
+        ("E", "ÈÉÊËèéêëĒēĔĕĖėĘęĚěȄȅȆȇȨȩḔḕḖḗḘḙḚḛḜḝẸẹẺẻẼẽẾếỀềỂểỄễỆệ"),
+        ("F", "Ḟḟ"),
+        ("G", "ĜĝĞğĠġĢģǦǧǴǵḠḡ"),
+        ("H", "ĤĥȞȟḢḣḤḥḦḧḨḩḪḫẖ"),
+        ("I", "ÌÍÎÏìíîïĨĩĪīĬĭĮįİǏǐȈȉȊȋḬḭḮḯỈỉỊị"),
+        ("J", "Ĵĵǰ"),
+        ("K", "ĶķǨǩḰḱḲḳḴḵ"),
+        ("L", "ĹĺĻļĽľḶḷḸḹḺḻḼḽ"),
+        ("M", "ḾḿṀṁṂṃ"),
+        ("N", "ÑñŃńŅņŇňǸǹṄṅṆṇṈṉṊṋ"),
+        ("O", "ÒÓÔÕÖòóôõöŌōŎŏŐőƠơǑǒǪǫǬǭȌȍȎȏȪȫȬȭȮȯȰȱṌṍṎṏṐṑṒṓỌọỎỏỐốỒồỔổỖỗỘộỚớỜờỞởỠỡỢợ"),
+        ("P", "ṔṕṖṗ"),
+        ("R", "ŔŕŖŗŘřȐȑȒȓṘṙṚṛṜṝṞṟ"),
+        ("S", "ŚśŜŝŞşŠšȘșṠṡṢṣṤṥṦṧṨṩ"),
+        ("T", "ŢţŤťȚțṪṫṬṭṮṯṰṱẗ"),
+        ("U", "ÙÚÛÜùúûüŨũŪūŬŭŮůŰűŲųƯưǓǔǕǖǗǘǙǚǛǜȔȕȖȗṲṳṴṵṶṷṸṹṺṻỤụỦủỨứỪừỬửỮữỰự"),
+        ("V", "ṼṽṾṿ"),
+        ("W", "ŴŵẀẁẂẃẄẅẆẇẈẉẘ"),
+        ("X", "ẊẋẌẍ"),
+        ("Y", "ÝýÿŶŷŸȲȳẎẏẙỲỳỴỵỶỷỸỹ"),
+        ("Z", "ŹźŻżŽžẐẑẒẓẔẕ"),
+    }.SelectMany(g => g.Letters.Select(c => (c, g.Base[0]))).ToDictionary(p => p.c, p => p.Item2);
 
     // Letters that do not decompose into a base letter and a mark.
     private static string? Special(char c) => c switch

@@ -24,6 +24,12 @@ public sealed class UIMenu : Component
     /// <summary>How the player has typed, a panel over the menu.</summary>
     public UITyping? typing;
 
+    /// <summary>Opens <see cref="practice"/>.</summary>
+    public Button? practiceButton;
+
+    /// <summary>Practice stages from the player's words, weak letters and the day, a panel over the menu.</summary>
+    public UIPractice? practice;
+
     protected override void Awake()
     {
         anim = GetComponent<Animator>();
@@ -31,6 +37,7 @@ public sealed class UIMenu : Component
         play?.OnClick.AddListener(Play);
         shop?.OnClick.AddListener(Shop);
         typingButton?.OnClick.AddListener(() => typing?.Open());
+        practiceButton?.OnClick.AddListener(() => practice?.Open());
     }
 
     /// <summary>On every switch to the menu: the water ambience and the balance.</summary>
@@ -45,7 +52,7 @@ public sealed class UIMenu : Component
     {
         // The Typing report lies over the menu; Play may still be sliding in below the window's
         // edge, where the report's backdrop does not reach, so the report is asked directly.
-        if (typing is not { IsOpen: true } && UIManager.Instance!.EnterPresses(play, UISTATE.MENU)) Play();
+        if (typing is not { IsOpen: true } && practice is not { IsOpen: true } && UIManager.Instance!.EnterPresses(play, UISTATE.MENU)) Play();
     }
 
     public void Play()
