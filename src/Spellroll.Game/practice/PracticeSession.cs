@@ -50,6 +50,9 @@ public sealed class PracticeSession
     /// <summary>The mode analytics events and the run history carry: "level" outside practice.</summary>
     public string ModeName => Current is { } c ? PracticeStages.Name(c.Mode) : "level";
 
+    /// <summary>Wall seconds each offered stage took from the request to the card, in order.</summary>
+    public List<double> BuildSeconds { get; } = [];
+
     /// <summary>The word-list language of Weak letters stages.</summary>
     public string Language
     {

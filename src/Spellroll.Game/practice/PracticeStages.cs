@@ -38,7 +38,7 @@ public static class PracticeStages
     /// Match me's spacing over the seconds per letter the player's recent speed shows: the margin that
     /// lets such a player win about four runs in five (set with the automatic player's profiles).
     /// </summary>
-    public const double MatchMargin = 1.0;
+    public const double MatchMargin = 2.2;
 
     /// <summary>Fewest presses in the typing totals before the weakest letters mean something.</summary>
     public const int WeakMinPresses = 60;
@@ -68,7 +68,10 @@ public static class PracticeStages
         _ => "Match me",
     };
 
-    /// <summary>Seconds between walls at <paramref name="pace"/>; Match me follows <paramref name="recentLettersPerMinute"/> (Steady before any run).</summary>
+    /// <summary>
+    /// Seconds between walls at <paramref name="pace"/>; Match me follows <paramref name="recentLettersPerMinute"/>,
+    /// the speed at which the player reaches a new letter (<see cref="TypingStats.RecentReachLettersPerMinute"/>; Steady before any run).
+    /// </summary>
     public static double SpacingOf(PracticePace pace, float recentLettersPerMinute) => pace switch
     {
         PracticePace.Relaxed => RelaxedSeconds,

@@ -6,14 +6,15 @@ namespace Spellroll.Game;
 /// <summary>What the automatic player did with a stage on the proof game.</summary>
 /// <param name="Cleared">Won with every block of the tower broken: only such a stage is offered.</param>
 /// <param name="Problem">Why the stage could not be played at all, or null.</param>
-public readonly record struct ProofResult(bool Won, bool Cleared, double GameSeconds, double WallSeconds, string? Problem)
+/// <param name="ReachLettersPerMinute">How fast the player reached each new letter in the run (see <see cref="TypingRun.ReachLettersPerMinute"/>).</param>
+public readonly record struct ProofResult(bool Won, bool Cleared, double GameSeconds, double WallSeconds, string? Problem, float ReachLettersPerMinute = 0)
 {
     public bool Offerable => Won && Cleared && Problem is null;
 }
 
 /// <summary>
 /// Proves practice stages winnable: a headless game of its own on a thread of its own (never the
-/// game thread), booted once, where the automatic player's perfect profile plays each stage from
+/// game thread), booted once, where the automatic player (the perfect profile unless told) plays each stage from
 /// the level load to the finish, the way a player would but with no screen in the way. Requests
 /// are served in order; the caller polls the task and never waits on it in a frame.
 /// </summary>
@@ -25,12 +26,13 @@ public sealed class StageProof : IDisposable
     private readonly BlockingCollection<(StageData Stage, TaskCompletionSource<ProofResult> Done)> _queue = new();
     private readonly Thread _thread;
     private readonly string _contentRoot;
-    private readonly AutoPlayerSettings _settings;
+    private readonly TypingModel _typist;
 
     public StageProof(string contentRoot, AutoPlayerSettings? settings = null)
     {
         _contentRoot = contentRoot;
-        _settings = settings ?? AutoPlayerProfile.Perfect.Settings(1);
+        // One typist for every run, so a profile with spread draws afresh each run.
+        _typist = new TypingModel(settings ?? AutoPlayerProfile.Perfect.Settings(1));
         _thread = new Thread(Serve) { IsBackground = true, Name = "stage proof" };
         _thread.Start();
     }
@@ -108,11 +110,12 @@ public sealed class StageProof : IDisposable
         if (level is null || !level.IsAlive() || ball is null)
             return Failed("the stage did not build: " + (runtime.Log.TextsAt(LogLevel.Error).LastOrDefault() ?? "no reason logged"));
 
-        var typist = new TypingModel(_settings);
+        var typist = _typist;
         var finishBefore = gm.IFinishGame;
         var start = runtime.Clock.GameTimeExact;
         gm.IsGameplay = true;
         ball.pressedKeyID = typist.Next(level.NextCharacter(), ball.lastPressedKeyID).Letter;
+        ball.KeyTapped();
         var dueAt = double.NaN;
         var planned = -1;
         while (ReferenceEquals(gm.IFinishGame, finishBefore))
@@ -133,14 +136,17 @@ public sealed class StageProof : IDisposable
                 }
                 else if (now + 1e-9 >= dueAt)
                 {
+                    // Written into the ball as the keyboard writes it, so the run's typing counts too.
                     ball.pressedKeyID = planned;
+                    ball.KeyTapped();
                     dueAt = double.NaN;
                 }
             }
             host.Step(FrameSeconds);
         }
         var won = gm.TempMoney > 0;
-        return new ProofResult(won, won && ball.isLastBlock, runtime.Clock.GameTimeExact - start, TimeProvider.System.GetElapsedTime(started).TotalSeconds, null);
+        return new ProofResult(won, won && ball.isLastBlock, runtime.Clock.GameTimeExact - start, TimeProvider.System.GetElapsedTime(started).TotalSeconds, null,
+            ball.typing.ReachLettersPerMinute);
 
         ProofResult Failed(string why) => new(false, false, 0, TimeProvider.System.GetElapsedTime(started).TotalSeconds, why);
     }

@@ -38,7 +38,7 @@ public sealed class UIPractice : Component
 
     private PracticeStage? _pending;
     private Task<ProofResult>? _proof;
-    private double _askedAt;
+    private long _askedAt;
     private int _attempt;
     private PracticeMode _mode = PracticeMode.Words;
     private readonly StringBuilder _typed = new();
@@ -86,7 +86,8 @@ public sealed class UIPractice : Component
         _mode = mode;
         _attempt = 0;
         LastProblem = null;
-        _askedAt = Runtime.Clock.RealTimeExact;
+        // Wall time, not the game's clocks: the stage is built and proven on another thread in real time.
+        _askedAt = TimeProvider.System.GetTimestamp();
         Offer = null;
         if (play is not null) play.Interactable = false;
         if (card is not null) card.Text = "";
@@ -97,7 +98,7 @@ public sealed class UIPractice : Component
     {
         var session = Session;
         var stats = TypingStats.Of(Runtime);
-        var lpm = stats.RecentLettersPerMinute;
+        var lpm = stats.RecentReachLettersPerMinute;
         var seed = unchecked(Rng.Range(1, int.MaxValue) + _attempt);
         var (stage, problem) = _mode switch
         {
@@ -144,8 +145,9 @@ public sealed class UIPractice : Component
     private void Ready(PracticeStage stage)
     {
         Offer = stage;
-        LastBuildSeconds = Runtime.Clock.RealTimeExact - _askedAt;
-        Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"practice: {PracticeStages.Name(stage.Mode)} stage \"{stage.Stage.Phrase}\" proven in {LastBuildSeconds:0.00} s"));
+        LastBuildSeconds = TimeProvider.System.GetElapsedTime(_askedAt).TotalSeconds;
+        Session.BuildSeconds.Add(LastBuildSeconds);
+        Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"practice: {PracticeStages.Name(stage.Mode)} stage \"{stage.Stage.Phrase}\" built and proven in {LastBuildSeconds:0.000} s"));
         var best = stage.Mode == PracticeMode.Daily ? Session.DailyBest(Session.TodayUtc()) : null;
         if (card is not null)
             card.Text = string.Create(CultureInfo.InvariantCulture,

@@ -125,6 +125,26 @@ public sealed class TypingStats
     /// </summary>
     public void Add(TypingRun run) => Add(run, "level");
 
+    /// <summary>
+    /// Mean of the latest <see cref="RecentRuns"/> runs' <see cref="TypingRun.ReachLettersPerMinute"/>:
+    /// how fast the player reaches a new letter; 0 before any.
+    /// </summary>
+    public float RecentReachLettersPerMinute
+    {
+        get
+        {
+            var n = Math.Min(RecentRuns, Count("reach.runs"));
+            var sum = 0f;
+            for (var i = 0; i < n; i++)
+            {
+                var v = _store.GetFloat("reach.recent." + i.ToString(CultureInfo.InvariantCulture));
+                if (!float.IsFinite(v) || v <= 0) return 0;
+                sum += v;
+            }
+            return n == 0 ? 0 : sum / n;
+        }
+    }
+
     /// <summary>Runs the history keeps for the chart, newest last.</summary>
     public const int HistoryRuns = 50;
 
@@ -166,6 +186,12 @@ public sealed class TypingStats
             var runs = Count("lpm.runs");
             _store.SetFloat(RecentKey(runs % RecentRuns), lpm);
             _store.SetInt("lpm.runs", runs + 1);
+        }
+        if (run.ReachLettersPerMinute > 0)
+        {
+            var reached = Count("reach.runs");
+            _store.SetFloat("reach.recent." + (reached % RecentRuns).ToString(CultureInfo.InvariantCulture), run.ReachLettersPerMinute);
+            _store.SetInt("reach.runs", reached + 1);
         }
         var played = Count("history.runs");
         var point = "history." + (played % HistoryRuns).ToString(CultureInfo.InvariantCulture);
