@@ -38,7 +38,7 @@ public static class PracticeStages
     /// Match me's spacing over the seconds per letter the player's recent speed shows: the margin that
     /// lets such a player win about four runs in five (set with the automatic player's profiles).
     /// </summary>
-    public const double MatchMargin = 2.2;
+    public const double MatchMargin = 2.1;
 
     /// <summary>Fewest presses in the typing totals before the weakest letters mean something.</summary>
     public const int WeakMinPresses = 60;
