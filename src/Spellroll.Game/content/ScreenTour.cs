@@ -121,6 +121,18 @@ public sealed class ScreenTour : Component
         yield return Shot("typing");
         yield return Press(UI.uiMenu?.typing?.back);
 
+        // Practice: a few words of the player's own, a stage built from them and proven.
+        var words = WordStore.Of(Runtime);
+        foreach (var w in new[] { "garden", "spelling bee", "Straße", "rocket" }) words.Add(w);
+        yield return Press(UI.uiMenu?.practiceButton);
+        yield return Settled(0.3f);
+        UI.uiMenu!.practice!.Type("PLANET");
+        yield return Shot("my-words");
+        yield return Press(UI.uiMenu.practice.words);
+        yield return Until(() => UI.uiMenu.practice.Offer is not null, 10, "the practice stage was not offered");
+        yield return Shot("practice");
+        yield return Press(UI.uiMenu.practice.back);
+
         yield return Press(UI.uiMenu?.shop);
         // The camera takes 0.7 s to its shop view.
         yield return Settled(0.9f);

@@ -26,6 +26,9 @@ public sealed class UIPractice : Component
     /// <summary>True while a stage is being made and proven.</summary>
     public bool Building => _proof is not null;
 
+    /// <summary>The proof under way, or null: the panel reads its outcome in the first frame after it ends.</summary>
+    public Task<ProofResult>? Proving => _proof;
+
     /// <summary>Real seconds the last offered stage took from the request to the card.</summary>
     public double LastBuildSeconds { get; private set; }
 
@@ -205,6 +208,14 @@ public sealed class UIPractice : Component
         if (b?.GetComponentInChildren<Label>(includeInactive: true) is { } l) l.Text = text;
     }
 
+    /// <summary>Types <paramref name="text"/> into the entry as its keys would (letters and spaces).</summary>
+    public void Type(string text)
+    {
+        foreach (var c in text.ToUpperInvariant())
+            if (c is >= 'A' and <= 'Z' || (c == ' ' && _typed.Length > 0 && _typed[^1] != ' ')) _typed.Append(c);
+        ShowList();
+    }
+
     // My words: letters and Space build the entry, Backspace takes one back, Enter adds it, or
     // removes it when the list already holds it.
     private void TypeEntry()
@@ -278,7 +289,11 @@ public sealed class UIPractice : Component
         root.Stretch();
         var ui = root.GameObject.AddComponent<UIPractice>();
         Backdrop(root.Transform, 0.6f);
-        var panel = Panel(root.Transform, "Panel", Vector2.Zero, new Vector2(PanelWidth, PanelHeight)).Transform;
+        // Scaled in a landscape window, so the panel fits its height.
+        var holder = RectTransform.Create("Holder", root.Transform);
+        holder.Stretch();
+        root.GameObject.AddComponent<ShapeLayout>().Scale(holder, 0.84f);
+        var panel = Panel(holder.Transform, "Panel", Vector2.Zero, new Vector2(PanelWidth, PanelHeight)).Transform;
         float y = 100;
         var title = Text(panel, "Title", "Practice", 84, Ink);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -y), new Vector2(800, 110));

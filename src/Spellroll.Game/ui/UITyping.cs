@@ -48,6 +48,12 @@ public sealed class UITyping : Component
     /// <summary>The five weakest letters, one line each.</summary>
     public Label[] weakest = new Label[5];
 
+    /// <summary>Letters per minute and accuracy of the latest runs, each mode marked.</summary>
+    public ProgressChart? chart;
+
+    /// <summary>"Practise them": a Weak letters stage on the Practice panel.</summary>
+    public Button? practiseWeak;
+
     public Label? speed;
     public Label? levels;
     public Button? back;
@@ -68,11 +74,21 @@ public sealed class UITyping : Component
     protected override void Awake()
     {
         back?.OnClick.AddListener(Close);
+        practiseWeak?.OnClick.AddListener(PractiseWeak);
         for (var i = 0; i < bestRuns.Length; i++)
         {
             var row = i;
             bestRuns[i]?.OnClick.AddListener(() => WatchBest(row));
         }
+    }
+
+    /// <summary>Closes the report and asks the Practice panel for a Weak letters stage.</summary>
+    public void PractiseWeak()
+    {
+        if (UIManager.Instance?.uiMenu?.practice is not { } practice) return;
+        GameObject.SetActive(false);
+        practice.Open();
+        practice.Request(PracticeMode.Weak);
     }
 
     /// <summary>Plays the best run of row <paramref name="row"/> in a window of its own.</summary>
@@ -123,6 +139,7 @@ public sealed class UITyping : Component
         if (speed is not null)
             speed.Text = string.Create(CultureInfo.InvariantCulture, $"Best {stats.BestLettersPerMinute:0} · recent {stats.RecentLettersPerMinute:0} letters/min");
         if (levels is not null) levels.Text = "Levels played: " + stats.LevelsPlayed.ToString(CultureInfo.InvariantCulture);
+        chart?.Fill(stats.History());
         Stack(Math.Max(1, weak.Count), Math.Max(1, FillBestRuns()));
     }
 
@@ -181,7 +198,9 @@ public sealed class UITyping : Component
         y += weakLines * LineStep + 30;
         speed?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -y), new Vector2(860, 60));
         levels?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -(y + 66)), new Vector2(860, 60));
-        y += 66 + 90;
+        y += 66 + 40;
+        chart?.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 1), new Vector2(0, -(y + ProgressChart.Height / 2)), new Vector2(ProgressChart.Width, ProgressChart.Height));
+        y += (chart is null ? 0 : ProgressChart.Height) + 50;
         bestTitle?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -y), new Vector2(800, 64));
         y += 75;
         noBestRuns?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -y), new Vector2(820, 56));
