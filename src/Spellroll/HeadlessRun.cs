@@ -78,11 +78,13 @@ public static class HeadlessRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"autoplay: {host.Elapsed:0.0} s of game simulated in {wall:0.00} s ({host.Elapsed / Math.Max(wall, 1e-6):0}x real time)"));
         Console.WriteLine($"autoplay: {played} played, {won} won, {played - won} lost");
-        if (settings.Practice is not null && PracticeSession.Of(host.Runtime).BuildSeconds is { Count: > 0 } built)
+        var built = PracticeSession.Of(host.Runtime).BuildSeconds;
+        List<double> sorted;
+        lock (built) sorted = built.Order().ToList();
+        if (settings.Practice is not null && sorted.Count > 0)
         {
-            var sorted = built.Order().ToList();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"autoplay: {built.Count} stages built and proven, median {sorted[sorted.Count / 2]:0.000} s, worst {sorted[^1]:0.000} s (the first includes starting the proof game)"));
+                $"autoplay: {sorted.Count} stages built and proven, median {sorted[sorted.Count / 2]:0.000} s, worst {sorted[^1]:0.000} s (the first includes starting the proof game)"));
         }
         return 0;
     }

@@ -18,7 +18,7 @@ public sealed class ScreenTour : Component
     public static readonly string[] Shots =
     [
         "loading", "menu", "settings", "leave", "tutorial", "gameplay", "pause-countdown",
-        "win", "lose", "revive", "typing", "shop", "shop-purchase", "ghost",
+        "win", "lose", "revive", "typing", "my-words", "practice", "shop", "shop-purchase", "ghost",
     ];
 
     /// <summary>Game-time scale while the ball rolls between two stops, so a level takes seconds.</summary>
@@ -129,7 +129,9 @@ public sealed class ScreenTour : Component
         UI.uiMenu!.practice!.Type("PLANET");
         yield return Shot("my-words");
         yield return Press(UI.uiMenu.practice.words);
-        yield return Until(() => UI.uiMenu.practice.Offer is not null, 10, "the practice stage was not offered");
+        // The stage is proven on another thread in real time, however fast the frames run.
+        while (UI.uiMenu.practice.Building) yield return Wait.NextFrame;
+        yield return Until(() => UI.uiMenu.practice.Offer is not null, 1, "the practice stage was not offered: " + UI.uiMenu.practice.LastProblem);
         yield return Shot("practice");
         yield return Press(UI.uiMenu.practice.back);
 

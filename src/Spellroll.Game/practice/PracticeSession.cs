@@ -50,8 +50,11 @@ public sealed class PracticeSession
     /// <summary>The mode analytics events and the run history carry: "level" outside practice.</summary>
     public string ModeName => Current is { } c ? PracticeStages.Name(c.Mode) : "level";
 
-    /// <summary>Wall seconds each offered stage took from the request to the card, in order.</summary>
+    /// <summary>Wall seconds each offered stage took from the request to the end of its proof, in order (lock it to read).</summary>
     public List<double> BuildSeconds { get; } = [];
+
+    /// <summary>Set for a replay: the panel waits for a proof at the card's beat, so the card shows on the recorded frame.</summary>
+    public bool WaitsForProof { get; set; }
 
     /// <summary>The word-list language of Weak letters stages.</summary>
     public string Language

@@ -29,8 +29,10 @@ public sealed class UIPractice : Component
     /// <summary>The proof under way, or null: the panel reads its outcome in the first frame after it ends.</summary>
     public Task<ProofResult>? Proving => _proof;
 
-    /// <summary>Real seconds the last offered stage took from the request to the card.</summary>
-    public double LastBuildSeconds { get; private set; }
+    /// <summary>Wall seconds the last offered stage took from the request to the end of its proof.</summary>
+    public double LastBuildSeconds => Interlocked.CompareExchange(ref _lastBuild, 0, 0);
+
+    private double _lastBuild;
 
     public bool IsOpen => GameObject.ActiveSelf;
 
@@ -42,6 +44,13 @@ public sealed class UIPractice : Component
     private PracticeStage? _pending;
     private Task<ProofResult>? _proof;
     private long _askedAt;
+    private double _cardAt;
+
+    /// <summary>
+    /// Real seconds (the runtime's clock) from a request to the card: the proof ends well within
+    /// them, and a card on a fixed beat shows on the same frame when a recorded run is replayed.
+    /// </summary>
+    public const double CardSeconds = 0.4;
     private int _attempt;
     private PracticeMode _mode = PracticeMode.Words;
     private readonly StringBuilder _typed = new();
@@ -91,6 +100,7 @@ public sealed class UIPractice : Component
         LastProblem = null;
         // Wall time, not the game's clocks: the stage is built and proven on another thread in real time.
         _askedAt = TimeProvider.System.GetTimestamp();
+        _cardAt = Runtime.Clock.RealTimeExact + CardSeconds;
         Offer = null;
         if (play is not null) play.Interactable = false;
         if (card is not null) card.Text = "";
@@ -116,6 +126,16 @@ public sealed class UIPractice : Component
         }
         _pending = stage;
         _proof = session.Proof.Prove(stage.Stage);
+        // The wall time from the request to the proof's end, noted on the proof's thread as it ends.
+        var asked = _askedAt;
+        var times = session.BuildSeconds;
+        _proof.ContinueWith(t =>
+        {
+            if (!t.Result.Offerable) return;
+            var seconds = TimeProvider.System.GetElapsedTime(asked).TotalSeconds;
+            lock (times) times.Add(seconds);
+            Interlocked.Exchange(ref _lastBuild, seconds);
+        }, TaskContinuationOptions.ExecuteSynchronously);
         Say("Building…");
     }
 
@@ -132,7 +152,10 @@ public sealed class UIPractice : Component
     protected override void Update()
     {
         if (!IsOpen) return;
-        if (_proof is { IsCompleted: true } proof)
+        // A replay waits for the proof at the beat, so the card shows on the recorded frame.
+        if (_proof is { IsCompleted: false } late && Session.WaitsForProof && Runtime.Clock.RealTimeExact >= _cardAt)
+            ((IAsyncResult)late).AsyncWaitHandle.WaitOne(TimeSpan.FromMinutes(1));
+        if (_proof is { IsCompleted: true } proof && Runtime.Clock.RealTimeExact >= _cardAt)
         {
             _proof = null;
             var result = proof.Result;
@@ -148,8 +171,6 @@ public sealed class UIPractice : Component
     private void Ready(PracticeStage stage)
     {
         Offer = stage;
-        LastBuildSeconds = TimeProvider.System.GetElapsedTime(_askedAt).TotalSeconds;
-        Session.BuildSeconds.Add(LastBuildSeconds);
         Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"practice: {PracticeStages.Name(stage.Mode)} stage \"{stage.Stage.Phrase}\" built and proven in {LastBuildSeconds:0.000} s"));
         var best = stage.Mode == PracticeMode.Daily ? Session.DailyBest(Session.TodayUtc()) : null;
         if (card is not null)

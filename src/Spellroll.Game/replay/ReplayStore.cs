@@ -123,7 +123,8 @@ public sealed class ReplayStore
             var bytes = ReplayCodec.Write(run);
             AtomicFile.Write(path, bytes);
             if (oldest >= 0) DeleteRunsUpTo(oldest);
-            if (run.Outcome == ReplayOutcome.Won && run.Beats(BestOf(run.Level)))
+            // A practice stage is not its level's stage: its run is never the level's best.
+            if (run.Outcome == ReplayOutcome.Won && run.Stage != PracticeStages.StageNumber && run.Beats(BestOf(run.Level)))
             {
                 AtomicFile.Write(BestPath(run.Level), bytes);
                 lock (_best) _best[run.Level] = Summary(run);

@@ -90,7 +90,7 @@ public sealed class PracticePlayTests
         while (panel.Proving is { } proof)
         {
             await proof.WaitAsync(Patience.Hang);
-            game.Host!.Step();
+            game.Host!.RunUntil(() => panel.Proving != proof, UIPractice.CardSeconds + 1);
         }
         Assert.True(panel.Offer is not null || panel.LastProblem is not null, "no stage was offered");
     }
