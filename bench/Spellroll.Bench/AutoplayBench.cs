@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Spellroll.Engine;
-using Spellroll.Game;
+using Spellroll.Game.Autoplay;
+using Spellroll.Game.Scene;
 
 namespace Spellroll.Bench;
 

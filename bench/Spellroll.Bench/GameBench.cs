@@ -1,5 +1,7 @@
 using Spellroll.Engine;
-using Spellroll.Game;
+using Spellroll.Game.Autoplay;
+using Spellroll.Game.Scene;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Bench;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Spellroll.DevScenes;
 using Spellroll.Engine;
 using Spellroll.Engine.UI;
-using Spellroll.Game;
+using Spellroll.Game.Scene;
 
 namespace Spellroll.Reference;
 

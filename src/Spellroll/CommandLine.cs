@@ -1,4 +1,6 @@
 using System.Globalization;
+using Spellroll.DevScenes;
+using Spellroll.Game.Autoplay;
 
 namespace Spellroll;
 
@@ -107,8 +109,8 @@ public static class CommandLine
                     case "--autoplay": o.Autoplay = NextInt(1); break;
                     case "--autoplay-profile":
                         var name = Next();
-                        o.AutoplayProfile = Game.AutoPlayerProfile.Find(name)?.Name
-                            ?? throw new ArgumentException($"--autoplay-profile needs one of {string.Join(", ", Game.AutoPlayerProfile.All.Select(p => p.Name))}, not '{name}'");
+                        o.AutoplayProfile = AutoPlayerProfile.Find(name)?.Name
+                            ?? throw new ArgumentException($"--autoplay-profile needs one of {string.Join(", ", AutoPlayerProfile.All.Select(p => p.Name))}, not '{name}'");
                         break;
                     case "--level": o.Level = NextInt(1); break;
                     case "--fullscreen": o.Fullscreen = true; break;
@@ -117,8 +119,8 @@ public static class CommandLine
                     case "--placeholder": o.Placeholder = true; break;
                     case "--screen":
                         o.Screen = Next();
-                        if (Array.IndexOf(Game.ScreenPreview.Names, o.Screen) < 0)
-                            throw new ArgumentException($"--screen needs one of {string.Join(", ", Game.ScreenPreview.Names)}, not '{o.Screen}'");
+                        if (Array.IndexOf(ScreenPreview.Names, o.Screen) < 0)
+                            throw new ArgumentException($"--screen needs one of {string.Join(", ", ScreenPreview.Names)}, not '{o.Screen}'");
                         break;
                     case "--verbose": o.Verbose = true; break;
                     case "--ads":

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Spellroll.Engine;
-using Spellroll.Game;
+using Spellroll.Game.Autoplay;
+using Spellroll.Game.Core;
 
 namespace Spellroll;
 

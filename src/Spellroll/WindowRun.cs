@@ -1,3 +1,4 @@
+using Spellroll.DevScenes;
 using Spellroll.Engine;
 
 namespace Spellroll;
@@ -38,7 +39,7 @@ public static class WindowRun
         var canvases = new Raylib.Ui.CanvasDrawer();
         window.Plugins.Add(canvases);
         window.Overlays.Add(canvases);
-        Game.ScreenTour? tour = null;
+        ScreenTour? tour = null;
         var unplayable = false;
         if (options.Tour is { } folder)
         {
@@ -66,7 +67,7 @@ public static class WindowRun
                 var platform = Platform.PlatformSettings.For(runtime);
                 platform.Ads = options.Ads;
                 Platform.PlatformServices.Install(runtime, platform);
-                tour = Game.ScreenTour.Build(runtime);
+                tour = ScreenTour.Build(runtime);
             }
             else Boot.Start(runtime, options);
         });

@@ -1,5 +1,8 @@
 using Spellroll.Engine;
-using Spellroll.Game;
+using Spellroll.Game.Autoplay;
+using Spellroll.Game.Core;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Scene;
 
 namespace Spellroll.CurveReport;
 

@@ -1,8 +1,12 @@
 using System.Globalization;
 using Spellroll.Engine;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Monetisation;
+using Spellroll.Game.Services;
+using Spellroll.Game.Ui;
 using Waits = Spellroll.Engine.Wait;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Core;
 
 public sealed partial class GameManager
 {

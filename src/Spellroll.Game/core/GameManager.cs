@@ -1,6 +1,8 @@
 using Spellroll.Engine;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Core;
 
 /// <summary>
 /// The central game state: the ball's tuning values, the camera's base field of view, the player's

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Game.Core;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 /// <summary>
 /// Moves the main camera: rigidly at <see cref="offset"/> from the ball while a run goes on, to a

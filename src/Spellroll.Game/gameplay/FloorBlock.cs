@@ -1,7 +1,7 @@
 using System.Numerics;
 using Spellroll.Engine;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 /// <summary>A lettered block of the finish tower: a ball above its base size breaks it, a ball at base size rests on it.</summary>
 public sealed class FloorBlock : Component

@@ -1,6 +1,6 @@
 using Spellroll.Engine;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 /// <summary>Lookups shared by the breakable walls and blocks.</summary>
 internal static class LevelPieces

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 public sealed partial class PlayerMovement
 {

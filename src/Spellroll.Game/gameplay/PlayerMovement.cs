@@ -1,7 +1,9 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Game.Core;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 /// <summary>
 /// The letter ball. It rolls forward while a run is in progress, takes its letter from the keys,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Spellroll.Engine;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 /// <summary>
 /// A lettered wall across the track: a ball of its letter smashes it into its pieces, a ball of

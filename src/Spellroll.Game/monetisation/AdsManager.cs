@@ -1,7 +1,8 @@
 using Spellroll.Engine;
+using Spellroll.Game.Services;
 using Spellroll.Platform;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Monetisation;
 
 /// <summary>
 /// The game's one gateway to advertising and analytics. On creation it starts the app-events

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Spellroll.Engine;
+using Spellroll.Game.Services;
 using Spellroll.Platform;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Monetisation;
 
 /// <summary>
 /// Starts the remote-configuration service and holds the five remote values. The service's

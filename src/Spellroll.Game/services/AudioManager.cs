@@ -1,6 +1,7 @@
 using Spellroll.Engine;
+using Spellroll.Game.Core;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>
 /// The game's audio: loads the effect and loop clips at start-up (<see cref="Preload"/>), plays

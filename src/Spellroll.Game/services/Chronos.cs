@@ -1,6 +1,6 @@
 using Spellroll.Engine;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>
 /// Delayed calls in game time or real time, run as routines on a hidden host object

@@ -1,6 +1,6 @@
 using Spellroll.Engine;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>
 /// The desktop's own switches, each in the settings store under a key of its own (the player

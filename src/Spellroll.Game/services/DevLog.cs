@@ -1,4 +1,4 @@
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>Diagnostic lines gated by <see cref="isDebugBuild"/>; errors always pass.</summary>
 public static class DevLog

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Spellroll.Engine;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>
 /// One-off visual effects: each request loads the template "Prefabs/VFX/" + name, makes a copy,

@@ -1,6 +1,6 @@
 using Spellroll.Engine;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>
 /// Loads resources by path as staged routines that never block a frame: each starts an

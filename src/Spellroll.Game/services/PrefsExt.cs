@@ -1,7 +1,7 @@
 using System.Globalization;
 using Spellroll.Engine;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>Booleans (stored as integer 1 / 0) and doubles (stored as round-trip text) over the settings store.</summary>
 public sealed class PrefsExt : Component

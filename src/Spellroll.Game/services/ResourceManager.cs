@@ -1,6 +1,6 @@
 using Spellroll.Engine;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>A small singleton with a list of names and a counter; nothing in the game calls it.</summary>
 public sealed class ResourceManager : SingletonService<ResourceManager>

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Spellroll.Engine;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>
 /// Measures the frame rate and, once armed with <see cref="CheckFPS"/>, lowers the render

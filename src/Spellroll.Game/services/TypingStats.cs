@@ -1,7 +1,8 @@
 using System.Globalization;
 using Spellroll.Engine;
+using Spellroll.Game.Gameplay;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>
 /// How the player has typed over every run: per-letter presses, correct presses and wrong presses

@@ -1,7 +1,7 @@
 using Spellroll.Engine;
 using Spellroll.Engine.UI;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// Tells the player, once, that progress cannot be saved and why, and later that saving works

@@ -2,8 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Spellroll.Engine;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// The screen shown while a level is played: the on-screen keyboard (one key per letter), the

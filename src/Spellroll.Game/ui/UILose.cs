@@ -1,7 +1,9 @@
 using Spellroll.Engine;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// The lose screen: a fixed consolation reward of 50 coins, credited with the coin fly-in, then

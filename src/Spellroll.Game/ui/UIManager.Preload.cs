@@ -1,6 +1,8 @@
 using Spellroll.Engine;
+using Spellroll.Game.Core;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 public sealed partial class UIManager
 {

@@ -1,6 +1,9 @@
 using Spellroll.Engine;
+using Spellroll.Game.Core;
+using Spellroll.Game.Monetisation;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// Owns every screen and the screen state machine. The start-up routine (the other part of this

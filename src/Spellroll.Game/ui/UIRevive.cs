@@ -1,8 +1,10 @@
 using System.Globalization;
 using Spellroll.Engine;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// The revive offer after a lost level: a ring drains over three seconds while the player may buy

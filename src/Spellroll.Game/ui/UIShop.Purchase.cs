@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Spellroll.Engine;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 public sealed partial class UIShop
 {

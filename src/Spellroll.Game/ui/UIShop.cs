@@ -1,8 +1,11 @@
 using System.Globalization;
 using Spellroll.Engine;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Monetisation;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// The skin shop. Skin 0 is always owned; the other five are bought one at a time, and a purchase

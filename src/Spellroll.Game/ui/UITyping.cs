@@ -1,8 +1,9 @@
 using System.Globalization;
 using Spellroll.Engine;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// The "Typing" panel over the main menu: how the player has typed over every run, read from the

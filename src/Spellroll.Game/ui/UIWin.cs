@@ -1,8 +1,11 @@
 using System.Globalization;
 using Spellroll.Engine;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Monetisation;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// The win screen: shows the level's reward, offers to double or triple it for a rewarded

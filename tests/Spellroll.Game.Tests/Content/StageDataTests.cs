@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Spellroll.Game.Stages;
 
 namespace Spellroll.Game.Tests.Content;
 

@@ -1,5 +1,8 @@
 using Spellroll.Engine;
+using Spellroll.Game.Core;
+using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.Core;
 

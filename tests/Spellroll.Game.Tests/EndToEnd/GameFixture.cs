@@ -1,6 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
 using Spellroll.Engine;
+using Spellroll.Game.Core;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Monetisation;
+using Spellroll.Game.Scene;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.EndToEnd;
 

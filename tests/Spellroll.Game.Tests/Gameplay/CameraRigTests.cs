@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Game.Gameplay;
 using Spellroll.Game.Tests.EndToEnd;
 
 namespace Spellroll.Game.Tests.Gameplay;

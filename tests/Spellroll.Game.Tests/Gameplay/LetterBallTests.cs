@@ -1,5 +1,9 @@
 using Spellroll.Engine;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Scene;
+using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.Gameplay;
 

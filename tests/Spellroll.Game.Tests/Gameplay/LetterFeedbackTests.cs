@@ -1,4 +1,6 @@
 using Spellroll.Engine;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;
 
 namespace Spellroll.Game.Tests.Gameplay;

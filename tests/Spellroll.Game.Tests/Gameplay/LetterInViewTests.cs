@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Stages;
 using Spellroll.Game.Tests.EndToEnd;
 using Xunit.Abstractions;
 

@@ -1,3 +1,4 @@
+using Spellroll.Game.Autoplay;
 namespace Spellroll.Game.Tests.Gameplay;
 
 public sealed class TypingModelTests

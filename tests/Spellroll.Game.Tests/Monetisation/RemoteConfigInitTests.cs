@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Spellroll.Engine;
+using Spellroll.Game.Monetisation;
 using Spellroll.Game.Tests.Platform;
 using Spellroll.Platform;
 using Reply = Spellroll.Game.Tests.Platform.LocalHttpServer.Reply;

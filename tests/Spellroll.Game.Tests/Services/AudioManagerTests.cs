@@ -1,4 +1,6 @@
 using Spellroll.Engine;
+using Spellroll.Game.Core;
+using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Tests.Services;
 

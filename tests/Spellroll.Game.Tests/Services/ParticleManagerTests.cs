@@ -1,5 +1,7 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Game.Scene;
+using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Tests.Services;
 

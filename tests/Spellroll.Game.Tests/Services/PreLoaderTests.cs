@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Tests.Services;
 

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Spellroll.Engine;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Tests.Typing;
 

@@ -1,6 +1,8 @@
 using Spellroll.Engine;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 using Spellroll.Platform;
 
 namespace Spellroll.Game.Tests.UI;

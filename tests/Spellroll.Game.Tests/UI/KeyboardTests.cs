@@ -2,6 +2,7 @@ using System.Numerics;
 using Spellroll.Engine;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.UI;
 

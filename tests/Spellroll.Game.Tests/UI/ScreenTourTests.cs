@@ -1,3 +1,5 @@
+using Spellroll.DevScenes;
+using Spellroll.Game.Ui;
 namespace Spellroll.Game.Tests.UI;
 
 public sealed class ScreenTourTests : IDisposable

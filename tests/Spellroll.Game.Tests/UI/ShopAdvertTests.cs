@@ -1,3 +1,5 @@
+using Spellroll.Game.Monetisation;
+using Spellroll.Game.Ui;
 using Spellroll.Platform;
 
 namespace Spellroll.Game.Tests.UI;

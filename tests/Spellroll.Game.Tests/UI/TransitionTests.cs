@@ -1,6 +1,7 @@
 using Spellroll.Engine;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.UI;
 

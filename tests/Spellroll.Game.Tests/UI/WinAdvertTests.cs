@@ -1,4 +1,7 @@
 using Spellroll.Engine;
+using Spellroll.Game.Monetisation;
+using Spellroll.Game.Services;
+using Spellroll.Game.Ui;
 using Spellroll.Platform;
 
 namespace Spellroll.Game.Tests.UI;

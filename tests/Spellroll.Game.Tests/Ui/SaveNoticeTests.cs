@@ -1,6 +1,8 @@
 using Spellroll.Engine;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.Ui;
 
