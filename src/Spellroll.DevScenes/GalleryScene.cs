@@ -3,6 +3,7 @@ using Spellroll.Engine;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Ui;
 using static Spellroll.Game.Ui.ScreenKit;
+using static Spellroll.Game.Ui.ScreenLook;
 
 namespace Spellroll.DevScenes;
 

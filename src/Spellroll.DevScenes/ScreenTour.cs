@@ -144,7 +144,7 @@ public sealed class ScreenTour : Component
     /// <summary>Presses <paramref name="button"/> as a click would, after checking a click would reach it.</summary>
     private IEnumerator<object?> Press(Button? button)
     {
-        yield return Until(() => button is not null && ScreenKit.TakesClick(button), 5, $"the button {button?.GameObject.Name ?? "(none)"} cannot be pressed");
+        yield return Until(() => button is not null && Clicks.TakesClick(button), 5, $"the button {button?.GameObject.Name ?? "(none)"} cannot be pressed");
         if (IsDone) yield break;
         button!.OnClick.Invoke();
         yield return Wait.NextFrame;

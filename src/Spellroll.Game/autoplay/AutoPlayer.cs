@@ -167,7 +167,7 @@ public sealed class AutoPlayer
     /// <summary>Taps <paramref name="button"/> once its reaction time has passed; true in the frame it taps.</summary>
     private bool Tap(Button? button)
     {
-        if (button is null || !ScreenKit.TakesClick(button)) return false;
+        if (button is null || !Clicks.TakesClick(button)) return false;
         if (double.IsNaN(_actAt)) _actAt = Now + _settings.ReactionSeconds;
         if (Now + 1e-9 < _actAt) return false;
         _tap(button.GetComponent<RectTransform>()!.ScreenCenter);

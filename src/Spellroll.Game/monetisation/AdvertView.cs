@@ -5,6 +5,7 @@ using Spellroll.Engine.UI;
 using Spellroll.Game.Ui;
 using Spellroll.Platform;
 using static Spellroll.Game.Ui.ScreenKit;
+using static Spellroll.Game.Ui.ScreenLook;
 
 namespace Spellroll.Game.Monetisation;
 

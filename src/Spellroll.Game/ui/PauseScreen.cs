@@ -2,6 +2,7 @@ using System.Numerics;
 using Spellroll.Engine;
 using Spellroll.Engine.UI;
 using static Spellroll.Game.Ui.ScreenKit;
+using static Spellroll.Game.Ui.ScreenLook;
 
 namespace Spellroll.Game.Ui;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Spellroll.Engine;
 using Spellroll.Game.Core;
 using static Spellroll.Game.Ui.ScreenKit;
+using static Spellroll.Game.Ui.ScreenLook;
 
 namespace Spellroll.Game.Ui;
 

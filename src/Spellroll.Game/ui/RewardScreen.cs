@@ -85,7 +85,7 @@ public abstract class RewardScreen : Component
 
     protected override void Update()
     {
-        if (cont is not null && Input.GetKeyDown(Key.Enter) && ScreenKit.TakesClick(cont)) Continue();
+        if (Clicks.EnterPresses(cont)) Continue();
     }
 
     protected override void OnDisable() => _offer.Withdraw();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spellroll.Engine;
 using Spellroll.Engine.UI;
+using static Spellroll.Game.Ui.ScreenLook;
 
 namespace Spellroll.Game.Ui;
 
@@ -11,13 +12,6 @@ namespace Spellroll.Game.Ui;
 /// </summary>
 public static class ScreenKit
 {
-    public static readonly Color Ink = Color.FromHex("#2E3A4B");
-    public static readonly Color Muted = Color.FromHex("#7A8699");
-    public static readonly Color Green = Color.FromHex("#3CCB7F");
-    public static readonly Color Blue = Color.FromHex("#3D8BFF");
-    public static readonly Color Orange = Color.FromHex("#FF9F43");
-    public static readonly Color Track = Color.FromHex("#DDE3EC");
-
     /// <summary>The sprites of the runtime that <paramref name="t"/> belongs to.</summary>
     public static SpriteLibrary Sprites(Transform t) => t.GameObject.Runtime.Service<SpriteLibrary>();
 
@@ -233,18 +227,6 @@ public static class ScreenKit
         var label = Text(cap.Transform, "Key", key, 34, Color.White);
         label.RectTransform.Stretch(10, 2, 10, 2);
         return label;
-    }
-
-    /// <summary>
-    /// True when a click at the centre of <paramref name="control"/> would reach it: it is
-    /// interactable and nothing (another screen, an input blocker) lies over it. Hardware keys
-    /// that stand for a button ask this first, so a key never presses a covered button.
-    /// </summary>
-    public static bool TakesClick(Selectable control)
-    {
-        if (!control.IsAlive() || !control.IsInteractableInHierarchy) return false;
-        var rect = control.GetComponent<RectTransform>();
-        return rect is not null && control.Runtime.Ui.ControlAt(rect.ScreenCenter) == control;
     }
 
     /// <summary>A dialog's opening: its "Backdrop" fades in while its "Panel" grows from 70 % and fades in (0.3 s).</summary>

@@ -14,7 +14,7 @@ public static class TransitionScreen
         var root = new GameObject(runtime, "Transition").AddComponent<RectTransform>();
         root.Stretch();
         var cover = root.GameObject.AddComponent<Image>();
-        cover.Color = ScreenKit.Ink.WithAlpha(0);
+        cover.Color = ScreenLook.Ink.WithAlpha(0);
         root.GameObject.AddComponent<UITransition>().background = cover;
         return root.GameObject;
     }

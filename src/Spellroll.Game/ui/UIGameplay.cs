@@ -15,7 +15,7 @@ namespace Spellroll.Game.Ui;
 /// A hardware key typing A–Z does what a tap on the same on-screen key does and shows that key pressed
 /// for a moment, so the two keyboards read as one.
 /// </summary>
-public sealed class UIGameplay : Component
+public sealed class UIGameplay : Component, IScreen
 {
     /// <summary>How long a hardware key shows its on-screen key pressed, in real seconds.</summary>
     public const float PressedLookSeconds = 0.12f;

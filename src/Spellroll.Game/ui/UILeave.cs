@@ -29,7 +29,7 @@ public sealed class UILeave : Component
 
     protected override void Update()
     {
-        if (cancel is not null && Input.GetKeyDown(Key.Enter) && ScreenKit.TakesClick(cancel)) Cancel();
+        if (Clicks.EnterPresses(cancel)) Cancel();
     }
 
     /// <summary>Back to the menu once the closing animation has had a third of a second.</summary>

@@ -9,7 +9,7 @@ namespace Spellroll.Game.Ui;
 /// The lose screen: a fixed consolation reward of 50 coins, credited with the coin fly-in, then
 /// either back to the menu (Continue) or straight into the same level again (Retry).
 /// </summary>
-public sealed class UILose : RewardScreen
+public sealed class UILose : RewardScreen, IScreen
 {
     /// <summary>What a lost level earns, whatever the run collected.</summary>
     public const int LoseReward = 50;

@@ -8,7 +8,7 @@ using Spellroll.Game.Services;
 namespace Spellroll.Game.Ui;
 
 /// <summary>The main menu: the coin balance and the Play, Shop, Settings and Typing buttons. Enter presses Play.</summary>
-public sealed class UIMenu : Component
+public sealed class UIMenu : Component, IScreen
 {
     public Animator? anim;
 
@@ -42,7 +42,7 @@ public sealed class UIMenu : Component
 
     protected override void Update()
     {
-        if (play is not null && Input.GetKeyDown(Key.Enter) && ScreenKit.TakesClick(play)) Play();
+        if (Clicks.EnterPresses(play)) Play();
     }
 
     public void Play()

@@ -110,7 +110,7 @@ public sealed class UIPause : Component
 
     protected override void Update()
     {
-        if (resume is not null && Input.GetKeyDown(Key.Enter) && ScreenKit.TakesClick(resume)) Resume();
+        if (Clicks.EnterPresses(resume)) Resume();
     }
 
     /// <summary>Closes the panel and plays on after a 3-2-1 countdown; a second press starts the countdown again.</summary>

@@ -11,7 +11,7 @@ namespace Spellroll.Game.Ui;
 /// a revive for <see cref="GameManager.RevivePrice"/> coins; declining, or the ring running out,
 /// leads to the lose screen.
 /// </summary>
-public sealed class UIRevive : Component
+public sealed class UIRevive : Component, IScreen
 {
     /// <summary>The draining countdown ring.</summary>
     public Image? fill;
@@ -75,7 +75,7 @@ public sealed class UIRevive : Component
 
     protected override void Update()
     {
-        if (revive is not null && Input.GetKeyDown(Key.Enter) && ScreenKit.TakesClick(revive)) Revive();
+        if (Clicks.EnterPresses(revive)) Revive();
     }
 
     // Both answers give their feedback and stop the drain, so its completion never fires after them.

@@ -33,7 +33,7 @@ public sealed class UISettings : Component
     public Button? accept;
 
     /// <summary>Caption colour of a switch: index 0 when off, 1 when on.</summary>
-    public Color[] textColor = [ScreenKit.Muted, ScreenKit.Ink];
+    public Color[] textColor = [ScreenLook.Muted, ScreenLook.Ink];
 
     /// <summary>Index 0 sound, 1 music, 2 vibration, 3 reduced motion, 4 high-contrast letters.</summary>
     public ToggleData[] toggleData = [new(), new(), new(), new(), new()];
@@ -64,7 +64,7 @@ public sealed class UISettings : Component
 
     protected override void Update()
     {
-        if (accept is not null && Input.GetKeyDown(Key.Enter) && ScreenKit.TakesClick(accept)) Accept();
+        if (Clicks.EnterPresses(accept)) Accept();
     }
 
     /// <summary>Closes the settings; the menu switch half a second later hides the screen.</summary>

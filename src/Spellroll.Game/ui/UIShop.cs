@@ -13,7 +13,7 @@ namespace Spellroll.Game.Ui;
 /// stops on is unlocked, paid for and worn. Owned skins are worn by tapping them, and a rewarded
 /// advert gives 2500 coins. The purchase logic lives in the other part of this class.
 /// </summary>
-public sealed partial class UIShop : Component
+public sealed partial class UIShop : Component, IScreen
 {
     /// <summary>The coins the free-coins advert credits.</summary>
     public const int AdvertCoins = 2500;

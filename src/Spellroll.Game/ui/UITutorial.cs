@@ -29,7 +29,7 @@ public sealed class UITutorial : Component
 
     protected override void Update()
     {
-        if (btnClose is not null && Input.GetKeyDown(Key.Enter) && ScreenKit.TakesClick(btnClose)) SetActive();
+        if (Clicks.EnterPresses(btnClose)) SetActive();
     }
 
     /// <summary>The close button's handler: schedules <see cref="Hide"/> in 0.1 s of real time, then plays "Close".</summary>

@@ -11,7 +11,7 @@ namespace Spellroll.Game.Ui;
 /// The win screen: shows the level's reward, offers to double or triple it for a rewarded
 /// advert, and credits it with the coin fly-in before the transition to the menu.
 /// </summary>
-public sealed class UIWin : RewardScreen
+public sealed class UIWin : RewardScreen, IScreen
 {
     public Label? level;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spellroll.Engine;
 using static Spellroll.Game.Ui.ScreenKit;
+using static Spellroll.Game.Ui.ScreenLook;
 
 namespace Spellroll.Game.Ui;
 

@@ -1,4 +1,5 @@
 using Spellroll.Game.Ui;
+
 namespace Spellroll.Game.Tests.EndToEnd;
 
 /// <summary>The game's frames, once a level is in place, allocate nothing on the game thread.</summary>

@@ -135,7 +135,7 @@ internal sealed class GameFixture : IDisposable
     /// <summary>Presses Play on the menu (closing the tutorial when it shows) and runs until the run is on.</summary>
     public void EnterPlay()
     {
-        Assert.True(Host!.RunUntil(() => ScreenKit.TakesClick(UI.uiMenu!.play!), 3), "Play cannot be pressed");
+        Assert.True(Host!.RunUntil(() => Clicks.TakesClick(UI.uiMenu!.play!), 3), "Play cannot be pressed");
         Tap(UI.uiMenu!.play!);
         if (UI.tutorial!.ActiveSelf) Tap(UI.tutorial.GetComponent<UITutorial>()!.btnClose!);
         Assert.True(Host.RunUntil(() => UI.currState == UISTATE.INGAME && UI.raycast is { ActiveSelf: false } && GM.IsGameplay, 3), "play did not start");

@@ -1,4 +1,5 @@
 using Spellroll.Game.Autoplay;
+
 namespace Spellroll.Game.Tests.Gameplay;
 
 public sealed class TypingModelTests

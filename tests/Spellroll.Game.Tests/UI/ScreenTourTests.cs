@@ -1,5 +1,6 @@
 using Spellroll.DevScenes;
 using Spellroll.Game.Ui;
+
 namespace Spellroll.Game.Tests.UI;
 
 public sealed class ScreenTourTests : IDisposable

@@ -30,7 +30,7 @@ public sealed class TypingScreenTests : IDisposable
 
     private void Open()
     {
-        Assert.True(_host.RunUntil(() => ScreenKit.TakesClick(Menu.typingButton!), 3), "the Typing button cannot be pressed");
+        Assert.True(_host.RunUntil(() => Clicks.TakesClick(Menu.typingButton!), 3), "the Typing button cannot be pressed");
         _game.Tap(Menu.typingButton!);
         Assert.True(Typing.IsOpen);
     }
@@ -70,6 +70,6 @@ public sealed class TypingScreenTests : IDisposable
         Open();
         _game.Tap(Typing.back!);
         Assert.False(Typing.IsOpen);
-        Assert.True(ScreenKit.TakesClick(Menu.play!));
+        Assert.True(Clicks.TakesClick(Menu.play!));
     }
 }
