@@ -20,7 +20,7 @@ public sealed class RemoteConfigInit : Component
     public volatile string? abGroup;
 
     /// <summary>The result of the dependency check; unavailable until it has run.</summary>
-    public volatile DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
+    public volatile DependencyCheck dependencyStatus = DependencyCheck.Unknown;
 
     private IRemoteConfig _remote = null!;
     private IAnalytics _analytics = null!;
@@ -35,10 +35,10 @@ public sealed class RemoteConfigInit : Component
         _remote = platform.RemoteConfig;
         _analytics = platform.Analytics;
         _log = Runtime.Log;
-        _remote.CheckAndFixDependenciesAsync().ContinueWith(task =>
+        _remote.RunDependencyCheckAsync().ContinueWith(task =>
         {
-            dependencyStatus = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
-            if (dependencyStatus == DependencyStatus.Available) InitializeRemoteConfig();
+            dependencyStatus = task.IsCompletedSuccessfully ? task.Result : DependencyCheck.Unknown;
+            if (dependencyStatus == DependencyCheck.Available) InitializeRemoteConfig();
             else _log.Error("Could not resolve all remote config dependencies: " + dependencyStatus);
         }, TaskScheduler.Default);
     }
@@ -74,21 +74,21 @@ public sealed class RemoteConfigInit : Component
         else if (fetchTask.IsFaulted) Say("Fetch encountered an error.");
         else if (fetchTask.IsCompleted) Say("Fetch completed successfully!");
 
-        var info = _remote.Info;
-        switch (info.LastFetchStatus)
+        var info = _remote.LastFetch;
+        switch (info.Status)
         {
-            case LastFetchStatus.Pending:
+            case FetchStatus.Pending:
                 Say("Latest Fetch call still pending.");
                 return;
-            case LastFetchStatus.Failure:
-                if (info.LastFetchFailureReason == FetchFailureReason.Throttled)
-                    Say("Fetch throttled until " + info.ThrottledEndTime.ToString(CultureInfo.InvariantCulture));
-                else if (info.LastFetchFailureReason == FetchFailureReason.Error)
+            case FetchStatus.Failed:
+                if (info.Failure == FetchFailure.Throttled)
+                    Say("Fetch throttled until " + info.ThrottledUntil.ToString(CultureInfo.InvariantCulture));
+                else if (info.Failure == FetchFailure.Error)
                     Say("Fetch failed for unknown reason");
                 return;
-            case LastFetchStatus.Success:
+            case FetchStatus.Succeeded:
                 _ = _remote.ActivateAsync();
-                Say(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0}).", info.FetchTime));
+                Say(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0}).", info.FetchedAt));
                 ShowData();
                 return;
         }
@@ -97,11 +97,11 @@ public sealed class RemoteConfigInit : Component
     /// <summary>Reads the five values, then sets the user property to the trimmed A/B group.</summary>
     public void ShowData()
     {
-        interstitialPlayCount = unchecked((int)_remote.GetValue("interstitial_playCount").LongValue);
-        interstitialTimeInterval = unchecked((int)_remote.GetValue("interstitial_timeInterval").LongValue);
-        bannerEnable = _remote.GetValue("banner_enabled").BooleanValue;
-        reviveEnable = _remote.GetValue("revive_enabled").BooleanValue;
-        var group = _remote.GetValue("ab_group_name").StringValue;
+        interstitialPlayCount = unchecked((int)_remote.GetValue("interstitial_playCount").AsLong);
+        interstitialTimeInterval = unchecked((int)_remote.GetValue("interstitial_timeInterval").AsLong);
+        bannerEnable = _remote.GetValue("banner_enabled").AsBool;
+        reviveEnable = _remote.GetValue("revive_enabled").AsBool;
+        var group = _remote.GetValue("ab_group_name").AsText;
         // Too short to lose a character at each end: the text stays as sent and no property is set.
         if (group.Length < 2)
         {
