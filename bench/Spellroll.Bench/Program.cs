@@ -13,6 +13,7 @@ public static class Program
         ("tweens", TweenBench.Run),
         ("physics", PhysicsBench.Run),
         ("autoplay", AutoplayBench.Run),
+        ("saves", SaveBench.Run),
     ];
 
     public static int Main(string[] args)

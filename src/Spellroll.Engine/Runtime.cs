@@ -35,7 +35,8 @@ public sealed partial class Runtime : IDisposable
         Options = options;
         Log = new EngineLog(options.LogFilePath, options.CaptureLog, options.EchoLogToStderr, options.VerboseLog);
         Random = options.Random ?? new SeededRandom(options.Seed);
-        Store = new SettingsStore(options.SettingsFilePath, Log);
+        Saves = options.SavesInBackground ? new SaveWriter() : null;
+        Store = new SettingsStore(options.SettingsFilePath, Log, Saves);
         Clock = new Clock();
         Input = new InputState();
         Screen = new ScreenState(options.ScreenWidth, options.ScreenHeight);
@@ -56,6 +57,9 @@ public sealed partial class Runtime : IDisposable
     public EngineLog Log { get; }
     public IRandomSource Random { get; set; }
     public SettingsStore Store { get; }
+
+    /// <summary>The thread that writes the settings files, or null when each save writes its own (<see cref="RuntimeOptions.SavesInBackground"/>).</summary>
+    public SaveWriter? Saves { get; }
     public Clock Clock { get; }
     public InputState Input { get; }
     public ScreenState Screen { get; }
@@ -385,6 +389,8 @@ public sealed partial class Runtime : IDisposable
         RaiseQuitting();
         Physics.Dispose();
         Store.Save();
+        // The saves handed over, the last one included, are on disk before the run ends.
+        Saves?.Dispose();
         Log.Dispose();
         if (_current == this) _current = null;
     }

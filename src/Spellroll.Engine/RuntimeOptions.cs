@@ -12,6 +12,13 @@ public sealed class RuntimeOptions
     /// <summary>Path of the settings file (prefs.json); null keeps the store in memory only.</summary>
     public string? SettingsFilePath { get; set; }
 
+    /// <summary>
+    /// Writes the settings files on a thread of their own (<see cref="Runtime.Saves"/>): a save
+    /// hands the store's bytes over and the frame goes on. Off, each save writes and syncs its file
+    /// before it returns, which is what a test that reads the file after a change relies on.
+    /// </summary>
+    public bool SavesInBackground { get; set; }
+
     /// <summary>Path of the log file; null logs to stderr only.</summary>
     public string? LogFilePath { get; set; }
 

@@ -22,6 +22,7 @@ public static class HeadlessRun
             SettingsFilePath = data.SettingsFile,
             LogFilePath = data.LogFile,
             VerboseLog = options.Verbose,
+            SavesInBackground = true,
             RethrowComponentExceptions = options.Autoplay is not null,
         });
         if (data.Warning is not null) host.Runtime.Log.Warning(data.Warning);

@@ -15,6 +15,7 @@ public static class WindowRun
             SettingsFilePath = data.SettingsFile,
             LogFilePath = data.LogFile,
             VerboseLog = options.Verbose,
+            SavesInBackground = true,
         };
         var size = options.Windowed ?? (540, 960);
         var window = new Raylib.WindowOptions

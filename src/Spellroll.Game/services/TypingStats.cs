@@ -23,7 +23,8 @@ public sealed class TypingStats
     private readonly SettingsStore _store;
 
     /// <param name="path">The stats file; null keeps the totals in memory only.</param>
-    public TypingStats(string? path, EngineLog log) => _store = new SettingsStore(path, log);
+    /// <param name="writer">The thread that writes the file; null writes it at once.</param>
+    public TypingStats(string? path, EngineLog log, SaveWriter? writer = null) => _store = new SettingsStore(path, log, writer);
 
     /// <summary>The stats of this runtime, beside its settings file (in memory when the settings have no file).</summary>
     public static TypingStats Of(Runtime runtime)
@@ -32,7 +33,7 @@ public sealed class TypingStats
         if (stats is not null) return stats;
         var settings = runtime.Options.SettingsFilePath;
         var folder = settings is null ? null : Path.GetDirectoryName(Path.GetFullPath(settings));
-        stats = new TypingStats(folder is null ? null : Path.Combine(folder, FileName), runtime.Log);
+        stats = new TypingStats(folder is null ? null : Path.Combine(folder, FileName), runtime.Log, runtime.Saves);
         runtime.SetService(stats);
         return stats;
     }
