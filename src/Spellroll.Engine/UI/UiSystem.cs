@@ -160,7 +160,13 @@ public sealed class UiSystem
             _pressed = null;
             if (p is null) return;
             p.IsPressed = false;
-            if (p.IsAlive() && p.IsInteractableInHierarchy && ControlAt(pos) == p) p.Click();
+            if (p.IsAlive() && p.IsInteractableInHierarchy && ControlAt(pos) == p)
+            {
+                p.Click();
+                // The click may have opened or closed screens: a later question in this frame
+                // must meet the scene as the handler left it, not the targets made before it.
+                _collected = false;
+            }
         }
     }
 

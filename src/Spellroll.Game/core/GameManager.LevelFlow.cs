@@ -62,7 +62,7 @@ public sealed partial class GameManager
         camMove?.ResetCamera();
         ResetSoundPitch();
 
-        yield return Waits.PhysicsStep;
+        yield return LoadStep;
 
         if (environment is not null && environment.IsAlive()) GameObject.Destroy(environment);
 
@@ -72,10 +72,10 @@ public sealed partial class GameManager
             var path = Const.STAGE_PATH + tempLevel.ToString(CultureInfo.InvariantCulture);
             DevLog.Log(path);
             var request = Resources.LoadAsync(path);
-            while (!request.IsDone) yield return Waits.PhysicsStep;
+            while (!request.IsDone) yield return LoadStep;
             environment = request.Asset is Template template ? template.Instantiate(objectParent) : null;
 
-            yield return Waits.PhysicsStep;
+            yield return LoadStep;
 
             levelController = environment?.GetComponent<LevelController>();
             if (levelController is not null) break;
@@ -87,8 +87,15 @@ public sealed partial class GameManager
         }
         levelController.Init();
 
-        yield return Waits.PhysicsStep;
+        yield return LoadStep;
     }
+
+    /// <summary>
+    /// What a level load waits for between its steps: the next physics step, as the world's objects
+    /// settle in it, or the next frame while game time stands still, so a load never waits on a
+    /// clock that a pause (or anything else stopping game time) holds.
+    /// </summary>
+    private object LoadStep => Time.TimeScale > 0 ? Waits.PhysicsStep : Waits.NextFrame;
 
     /// <summary>The environment look (sky and ambient colour) of a level: five levels per look, 25 per cycle.</summary>
     public static int LookOf(int level) => (int)MathF.Floor((float)(level - 1) % 25f / 5f);

@@ -99,14 +99,19 @@ public sealed partial class PlayerMovement : Component
             }
             return;
         }
-        // A held run (the pause screen) takes no letters: typing while paused must not grow or shrink the ball.
-        if (!gm.IsGameplay || Time.TimeScale == 0) return;
+        // A held run (the pause screen) takes no letters: typing while paused must not grow or
+        // shrink the ball, nor a letter of the frame the run was held act when it goes on.
+        if (!gm.IsGameplay || Time.TimeScale == 0)
+        {
+            _tapped = false;
+            return;
+        }
 
         if (rb is not null) rb.Velocity = new Vector3(0, 0, speed);
 
-        var typed = TypedLetter.ThisFrame();
-        if (typed >= 0) pressedKeyID = typed;
-        var pressed = typed >= 0 || _tapped;
+        // Letters arrive through the gameplay screen (taps and typed keys alike), which decides
+        // whether they count and updates before the ball in the frame.
+        var pressed = _tapped;
         _tapped = false;
         // Typing time runs while the ball rolls towards a wall, from the first key to the last wall.
         if (speed > 0 && typing.Started && gm.LevelController is { HasWallAhead: true }) typing.Roll(Time.DeltaTime);

@@ -1,9 +1,8 @@
-using Spellroll.Engine;
 using Spellroll.Engine.UI;
 
 namespace Spellroll.Game.Ui;
 
-/// <summary>Whether a press would reach a control, and the hardware key that stands for a screen's main button.</summary>
+/// <summary>Whether a press would reach a control.</summary>
 public static class Clicks
 {
     /// <summary>
@@ -17,8 +16,4 @@ public static class Clicks
         var rect = control.GetComponent<RectTransform>();
         return rect is not null && control.Runtime.Ui.ControlAt(rect.ScreenCenter) == control;
     }
-
-    /// <summary>True in the frame Enter went down while <paramref name="button"/> would take a click: Enter presses it.</summary>
-    public static bool EnterPresses(Selectable? button) =>
-        button is not null && Input.GetKeyDown(Key.Enter) && TakesClick(button);
 }

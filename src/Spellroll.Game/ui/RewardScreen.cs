@@ -42,6 +42,9 @@ public abstract class RewardScreen : Component
     /// <summary>Takes the plain reward and leads on.</summary>
     public abstract void Continue();
 
+    /// <summary>The screen state in which this screen shows.</summary>
+    protected abstract UISTATE State { get; }
+
     /// <summary>Raises the input blocker and flies the coins in, crediting <see cref="temp"/> per coin and <see cref="tempTotalCoin"/> at the last.</summary>
     public void GetMoneyAnimation()
     {
@@ -85,7 +88,7 @@ public abstract class RewardScreen : Component
 
     protected override void Update()
     {
-        if (Clicks.EnterPresses(cont)) Continue();
+        if (UIManager.Instance!.EnterPresses(cont, State)) Continue();
     }
 
     protected override void OnDisable() => _offer.Withdraw();

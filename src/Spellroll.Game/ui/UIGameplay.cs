@@ -63,6 +63,9 @@ public sealed class UIGameplay : Component, IScreen
     /// <summary>A tap on the key for letter <paramref name="id"/>: feedback, the run started, the letter handed to the ball.</summary>
     public void KeyPressed(int id)
     {
+        // Taps and typed letters share one rule: a key counts only while play is on screen and
+        // interactive, never behind another screen, a pending switch or a transition.
+        if (UIManager.Instance is not { TakesLetters: true }) return;
         Vibration.Vibrate(25);
         AudioManager.Instance?.PlaySFX(SFX.KEYBOARD);
         var gm = GameManager.Instance!;
@@ -98,9 +101,7 @@ public sealed class UIGameplay : Component, IScreen
 
     private void HardwareKeys()
     {
-        if (!IsKeyboardShown || pause is { GameObject.ActiveSelf: true }) return;
-        var blocker = UIManager.Instance?.raycast;
-        if (blocker is not null && blocker.ActiveInHierarchy) return;
+        if (!IsKeyboardShown || UIManager.Instance is not { TakesLetters: true }) return;
         // The typed letter, not the key's position: on any layout the key marked A shows A pressed.
         var id = TypedLetter.ThisFrame();
         if (id < 0 || id >= keys.Length) return;

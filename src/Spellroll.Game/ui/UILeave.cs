@@ -29,7 +29,7 @@ public sealed class UILeave : Component
 
     protected override void Update()
     {
-        if (Clicks.EnterPresses(cancel)) Cancel();
+        if (UIManager.Instance!.EnterPresses(cancel, UISTATE.LEAVE)) Cancel();
     }
 
     /// <summary>Back to the menu once the closing animation has had a third of a second.</summary>

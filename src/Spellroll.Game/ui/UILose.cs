@@ -11,6 +11,8 @@ namespace Spellroll.Game.Ui;
 /// </summary>
 public sealed class UILose : RewardScreen, IScreen
 {
+    protected override UISTATE State => UISTATE.LOSE;
+
     /// <summary>What a lost level earns, whatever the run collected.</summary>
     public const int LoseReward = 50;
 

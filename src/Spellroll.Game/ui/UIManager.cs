@@ -1,4 +1,5 @@
 using Spellroll.Engine;
+using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
 using Spellroll.Game.Monetisation;
 using Spellroll.Game.Services;
@@ -54,6 +55,32 @@ public sealed partial class UIManager : SingletonService<UIManager>
     /// <summary>Raised after a switch has been applied, with its state.</summary>
     public event Action<UISTATE>? StateApplied;
 
+    // Switches asked for and not yet applied; a screen takes no key while any is pending.
+    private int _pendingSwitches;
+
+    /// <summary>True while a switch asked for through <see cref="UIState"/> has not yet applied.</summary>
+    public bool SwitchPending => _pendingSwitches > 0;
+
+    /// <summary>
+    /// True when the screen of <paramref name="state"/> is the one the player is looking at and can
+    /// use: its state is the current one, no switch is pending, the input blocker is down and no
+    /// transition covers the view. Every key the screens take (Enter, the back key, letters) asks this.
+    /// </summary>
+    public bool IsInteractive(UISTATE state) =>
+        IsLoaded && currState == state && !SwitchPending
+        && raycast is not { ActiveInHierarchy: true } && transition is not { ActiveInHierarchy: true };
+
+    /// <summary>
+    /// True when a typed letter counts: the gameplay screen is current, shown and interactive. The
+    /// on-screen keyboard and the hardware keys both go through this one rule, so a letter either
+    /// reaches the ball, the typing totals and the key sound together or none of them.
+    /// </summary>
+    public bool TakesLetters => IsInteractive(UISTATE.INGAME) && gameplay is { ActiveInHierarchy: true };
+
+    /// <summary>True when Enter went down this frame and presses <paramref name="button"/> of the screen of <paramref name="state"/>.</summary>
+    public bool EnterPresses(Button? button, UISTATE state) =>
+        button is not null && Input.GetKeyDown(Key.Enter) && IsInteractive(state) && Clicks.TakesClick(button);
+
     /// <summary>Switches to <paramref name="state"/> after <paramref name="duration"/> seconds of real time.</summary>
     public void UIState(UISTATE state, float duration)
     {
@@ -61,7 +88,12 @@ public sealed partial class UIManager : SingletonService<UIManager>
         if (env is not null && env.IsAlive()) env.SetActive(true);
         Show(raycast);
         AdsManager.Instance?.HideBanner();
-        Chronos.WaitOnRealtimeSecond(() => Switch(state), duration);
+        _pendingSwitches++;
+        Chronos.WaitOnRealtimeSecond(() =>
+        {
+            _pendingSwitches--;
+            Switch(state);
+        }, duration);
     }
 
     /// <summary>The transition that loads a level and ends in the main menu.</summary>
@@ -105,8 +137,9 @@ public sealed partial class UIManager : SingletonService<UIManager>
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.Escape)) return;
-        // Until the menu is up, the key would open the leave screen over the loading screen.
-        if (!IsLoaded || raycast is null || raycast.ActiveInHierarchy) return;
+        // Until the menu is up, and while a switch or a transition is under way, the key would act
+        // on a screen the player is leaving (the leave screen over the loading screen, say).
+        if (!IsInteractive(currState)) return;
         if (tutorial is { ActiveSelf: true }) return;
         switch (currState)
         {

@@ -42,7 +42,9 @@ public sealed class UIMenu : Component, IScreen
 
     protected override void Update()
     {
-        if (Clicks.EnterPresses(play)) Play();
+        // The Typing report lies over the menu; Play may still be sliding in below the window's
+        // edge, where the report's backdrop does not reach, so the report is asked directly.
+        if (typing is not { IsOpen: true } && UIManager.Instance!.EnterPresses(play, UISTATE.MENU)) Play();
     }
 
     public void Play()

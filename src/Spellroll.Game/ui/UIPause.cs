@@ -58,8 +58,12 @@ public sealed class UIPause : Component
         }
     }
 
-    /// <summary>True when opening would hold a run: one is in progress and this screen is not already holding it.</summary>
-    public bool CanOpen => !IsHeld && RunInProgress;
+    /// <summary>
+    /// True when opening would hold a run: one is in progress, this screen is not already holding
+    /// it, and no screen switch or transition is under way (held over a level load, the pause
+    /// would stop the game time the load runs on).
+    /// </summary>
+    public bool CanOpen => !IsHeld && RunInProgress && UIManager.Instance is { SwitchPending: false, transition: not { ActiveInHierarchy: true } };
 
     /// <summary>Once, right after the settings screen's set-up.</summary>
     public void Init()
@@ -110,7 +114,7 @@ public sealed class UIPause : Component
 
     protected override void Update()
     {
-        if (Clicks.EnterPresses(resume)) Resume();
+        if (UIManager.Instance!.EnterPresses(resume, UISTATE.PAUSE)) Resume();
     }
 
     /// <summary>Closes the panel and plays on after a 3-2-1 countdown; a second press starts the countdown again.</summary>

@@ -75,7 +75,7 @@ public sealed class UIRevive : Component, IScreen
 
     protected override void Update()
     {
-        if (Clicks.EnterPresses(revive)) Revive();
+        if (UIManager.Instance!.EnterPresses(revive, UISTATE.REVIVE)) Revive();
     }
 
     // Both answers give their feedback and stop the drain, so its completion never fires after them.

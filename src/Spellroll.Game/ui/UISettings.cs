@@ -64,7 +64,7 @@ public sealed class UISettings : Component
 
     protected override void Update()
     {
-        if (Clicks.EnterPresses(accept)) Accept();
+        if (UIManager.Instance!.EnterPresses(accept, UISTATE.SETTINGS)) Accept();
     }
 
     /// <summary>Closes the settings; the menu switch half a second later hides the screen.</summary>

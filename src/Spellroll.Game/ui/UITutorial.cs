@@ -29,7 +29,7 @@ public sealed class UITutorial : Component
 
     protected override void Update()
     {
-        if (Clicks.EnterPresses(btnClose)) SetActive();
+        if (UIManager.Instance!.EnterPresses(btnClose, UISTATE.MENU)) SetActive();
     }
 
     /// <summary>The close button's handler: schedules <see cref="Hide"/> in 0.1 s of real time, then plays "Close".</summary>

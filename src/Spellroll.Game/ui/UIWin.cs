@@ -13,6 +13,8 @@ namespace Spellroll.Game.Ui;
 /// </summary>
 public sealed class UIWin : RewardScreen, IScreen
 {
+    protected override UISTATE State => UISTATE.WIN;
+
     public Label? level;
 
     /// <summary>[0] the double-reward advert button, [1] the triple-reward one; one of them shows per opening.</summary>

@@ -94,7 +94,7 @@ public sealed class TypingRunTests : IDisposable
         Lose(UISTATE.LOSE);
         var first = Run;
         _game.Tap(UI.uiLose!.retry!);
-        Assert.True(_host.RunUntil(() => _game.Level.playerMove is { } b && b.typing != first && UI.currState == UISTATE.INGAME && UI.raycast is { ActiveSelf: false }, 10));
+        Assert.True(_host.RunUntil(() => _game.Level.playerMove is { } b && b.typing != first && _game.GM.IsGameplay && UI.TakesLetters, 10));
 
         Assert.False(Run.Started);
         Assert.Equal(0, Run.TotalPresses);
