@@ -26,7 +26,7 @@ public static class HostFonts
     private static readonly Font[] Loaded = new Font[3];
 
     /// <summary>
-    /// Per loaded size: the same glyphs' outline rings (see <see cref="Ring"/>), or a font with no
+    /// Per loaded size: the same glyphs' outline rings (see <see cref="WithRings"/>), or a font with no
     /// texture where the size has none.
     /// </summary>
     private static readonly Font[] Ringed = new Font[3];

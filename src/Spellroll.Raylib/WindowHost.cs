@@ -92,6 +92,12 @@ public static class WindowHost
                 try { started[i].Shutdown(runtime); }
                 catch (Exception e) { runtime.Log.Error($"window: {started[i].GetType().Name} failed to shut down: {e.Message}"); }
             }
+            // Also those whose start failed: what they made before failing goes while the window is still open.
+            foreach (var plugin in window.Plugins)
+            {
+                try { (plugin as IDisposable)?.Dispose(); }
+                catch (Exception e) { runtime.Log.Error($"window: {plugin.GetType().Name} failed to let go of its resources: {e.Message}"); }
+            }
             scene.Dispose();
             HostFonts.Unload();
             Rl.CloseWindow();

@@ -52,7 +52,6 @@ public abstract class RewardScreen : Component
         CoinFlyIn.Credit(getCoin, coinObj?.Transform ?? Transform, temp, tempTotalCoin, playerCoin);
     }
 
-    /// <summary>Shows <paramref name="amount"/> with icon <paramref name="sprite"/> and the balance, and puts the reward on offer.</summary>
     /// <summary>
     /// Shows how the level's run was typed on <see cref="typingLine"/> and adds the run to the
     /// typing totals (once: a revive continues the run, so only its end is added).
@@ -64,6 +63,7 @@ public abstract class RewardScreen : Component
         if (run is not null) TypingStats.Of(Runtime).Add(run);
     }
 
+    /// <summary>Shows <paramref name="amount"/> with icon <paramref name="sprite"/> and the balance, and puts the reward on offer.</summary>
     protected void OfferReward(int sprite, int amount)
     {
         SetReward(sprite, amount);

@@ -68,10 +68,10 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
         else _status = DependencyCheck.NoSource;
     }
 
-    /// <summary>Where the values come from, for log lines.</summary>
     /// <summary>How long a fetch may take from the request to the last byte of the answer.</summary>
     public TimeSpan FetchTimeout { get; init; } = DefaultFetchTimeout;
 
+    /// <summary>Where the values come from, for log lines.</summary>
     public string Source => _url?.ToString() ?? _file ?? "nowhere";
 
     public FetchReport LastFetch

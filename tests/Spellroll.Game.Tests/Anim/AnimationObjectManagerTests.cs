@@ -4,7 +4,7 @@ using Spellroll.Engine;
 
 namespace Spellroll.Game.Tests.Anim;
 
-public class AnimationObjectManagerTests : IDisposable
+public sealed class AnimationObjectManagerTests : IDisposable
 {
     // Frames of 0.05 s; the animations below use a duration of 0.2 s.
     private const float Dt = 0.05f;

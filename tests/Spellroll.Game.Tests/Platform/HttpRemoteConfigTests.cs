@@ -16,7 +16,7 @@ public sealed class HttpRemoteConfigTests : IDisposable
     private HttpRemoteConfig Client(string? url = null, string? file = null, int timeoutSeconds = 8) =>
         new(url ?? _server.Url, file, w => { lock (_warnings) _warnings.Add(w); }) { FetchTimeout = TimeSpan.FromSeconds(timeoutSeconds) };
 
-    private static async Task<bool> Fetch(IRemoteConfig c)
+    private static async Task<bool> Fetch(HttpRemoteConfig c)
     {
         try
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Spellroll.Engine;
 using Spellroll.Game.Services;
 
@@ -7,7 +8,7 @@ namespace Spellroll.Game.Tests.Services;
 public sealed class PreLoaderTests : IDisposable
 {
     private const string BoxPath = "Prefabs/Test/Box";
-    private const string Missing = "This Path: {0} may not be found, therefore return null";
+    private static readonly CompositeFormat Missing = CompositeFormat.Parse("This Path: {0} may not be found, therefore return null");
     private readonly ServiceFixture _f = new();
 
     public void Dispose() => _f.Dispose();
