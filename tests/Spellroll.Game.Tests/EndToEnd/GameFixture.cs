@@ -17,8 +17,9 @@ internal sealed class GameFixture : IDisposable
 {
     private readonly TestData _data = new();
 
-    public GameFixture(string? contentRoot = null, int seed = 1, int? startLevel = null, Action<HeadlessHost>? beforeBoot = null)
+    public GameFixture(string? contentRoot = null, int seed = 1, int? startLevel = null, Action<HeadlessHost>? beforeBoot = null, bool savesInBackground = false)
     {
+        SavesInBackground = savesInBackground;
         ContentRoot = contentRoot ?? Path.Combine(_data.Folder, "content");
         Directory.CreateDirectory(Path.Combine(ContentRoot, "Stages"));
         Seed = seed;
@@ -31,6 +32,9 @@ internal sealed class GameFixture : IDisposable
     public string ContentRoot { get; }
     public int Seed { get; }
     public int? StartLevel { get; }
+
+    /// <summary>Saves go to the writer thread as in the shipped game (see <see cref="RuntimeOptions.SavesInBackground"/>).</summary>
+    public bool SavesInBackground { get; }
     public HeadlessHost? Host { get; private set; }
 
     public GameManager GM => GameManager.Instance!;
@@ -96,15 +100,7 @@ internal sealed class GameFixture : IDisposable
     /// <summary>Builds the game scene on a new host and returns before its first frame.</summary>
     public HeadlessHost Start()
     {
-        Host = new HeadlessHost(new RuntimeOptions
-        {
-            CaptureLog = true,
-            EchoLogToStderr = false,
-            RethrowComponentExceptions = true,
-            SettingsFilePath = _data.SettingsPath,
-            ContentRoot = ContentRoot,
-            Seed = Seed,
-        });
+        Host = new HeadlessHost(GameTestHost.Options(_data.SettingsPath, Seed, ContentRoot, SavesInBackground));
         _beforeBoot?.Invoke(Host);
         GameScene.Build(Host.Runtime, StartLevel);
         return Host;

@@ -11,14 +11,10 @@ public sealed class ScreenOptimizerTests : IDisposable
 
     private ScreenOptimizer Boot(int width, int height, bool labels = true)
     {
-        _host = new HeadlessHost(new RuntimeOptions
-        {
-            CaptureLog = true,
-            EchoLogToStderr = false,
-            RethrowComponentExceptions = true,
-            ScreenWidth = width,
-            ScreenHeight = height,
-        });
+        var options = GameTestHost.Options();
+        options.ScreenWidth = width;
+        options.ScreenHeight = height;
+        _host = new HeadlessHost(options);
         var go = new GameObject(_host.Runtime, "Optimizer");
         go.SetActive(false);
         var optimizer = go.AddComponent<ScreenOptimizer>();

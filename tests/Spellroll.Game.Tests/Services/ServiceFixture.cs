@@ -13,13 +13,7 @@ internal sealed class ServiceFixture : IDisposable
     {
         Directory.CreateDirectory(ContentRoot);
         DevLog.isDebugBuild = true;
-        Host = new HeadlessHost(new RuntimeOptions
-        {
-            CaptureLog = true,
-            EchoLogToStderr = false,
-            RethrowComponentExceptions = true,
-            ContentRoot = ContentRoot,
-        });
+        Host = new HeadlessHost(GameTestHost.Options(contentRoot: ContentRoot));
         Runner = new GameObject(Runtime, "Runner").AddComponent<RoutineRunner>();
     }
 

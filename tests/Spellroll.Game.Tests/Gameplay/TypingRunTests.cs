@@ -4,7 +4,7 @@ using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;
 using Spellroll.Game.Ui;
 
-namespace Spellroll.Game.Tests.Typing;
+namespace Spellroll.Game.Tests.Gameplay;
 
 /// <summary>How a run is counted, played through the screens on walls C, A, T 30 units apart.</summary>
 public sealed class TypingRunTests : IDisposable

@@ -1,7 +1,7 @@
 using Spellroll.DevScenes;
 using Spellroll.Game.Ui;
 
-namespace Spellroll.Game.Tests.UI;
+namespace Spellroll.Game.Tests.DevScenes;
 
 public sealed class ScreenTourTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Spellroll.Game.Stages;
 
-namespace Spellroll.Game.Tests.Content;
+namespace Spellroll.Game.Tests.Stages;
 
 public sealed class StageDataTests
 {

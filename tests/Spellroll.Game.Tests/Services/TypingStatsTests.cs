@@ -3,7 +3,7 @@ using Spellroll.Engine;
 using Spellroll.Game.Gameplay;
 using Spellroll.Game.Services;
 
-namespace Spellroll.Game.Tests.Typing;
+namespace Spellroll.Game.Tests.Services;
 
 /// <summary>The typing totals in stats.json: kept across launches, saved whole, a bad file set aside.</summary>
 public sealed class TypingStatsTests : IDisposable

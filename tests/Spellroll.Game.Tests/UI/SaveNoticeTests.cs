@@ -4,7 +4,7 @@ using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;
 using Spellroll.Game.Ui;
 
-namespace Spellroll.Game.Tests.Ui;
+namespace Spellroll.Game.Tests.UI;
 
 public sealed class SaveNoticeTests : IDisposable
 {
@@ -45,6 +45,30 @@ public sealed class SaveNoticeTests : IDisposable
         Assert.Equal(SaveNotice.RecoveryTitle, Notice.title.Text);
         host.RunFor(SaveNotice.RecoverySeconds + 0.5);
         Assert.False(Notice.Showing);
+        var stored = new SettingsStore(host.Runtime.Store.FilePath, new EngineLog(echoToStderr: false)).GetString(UserData.Key);
+        Assert.Equal(7, UserData.FromJson(stored).money);
+    }
+
+    [Fact]
+    public void Saves_written_on_the_writer_thread_raise_the_same_notices()
+    {
+        using var game = new GameFixture(beforeBoot: h => Directory.CreateDirectory(h.Runtime.Store.FilePath!), savesInBackground: true);
+        game.WriteStage(1, "CAT");
+        var host = game.Boot();
+        var notice = host.Runtime.FindObjectOfType<SaveNotice>()!;
+
+        game.GM.Money = 5;
+        host.Runtime.Saves!.Flush();
+        host.Step();
+        Assert.True(notice.Showing);
+        Assert.Equal(SaveNotice.FailureTitle, notice.title!.Text);
+        Assert.Contains("is a folder, not a file", notice.detail!.Text, StringComparison.Ordinal);
+
+        Directory.Delete(host.Runtime.Store.FilePath!);
+        game.GM.Money = 7;
+        host.Runtime.Saves.Flush();
+        host.Step();
+        Assert.Equal(SaveNotice.RecoveryTitle, notice.title.Text);
         var stored = new SettingsStore(host.Runtime.Store.FilePath, new EngineLog(echoToStderr: false)).GetString(UserData.Key);
         Assert.Equal(7, UserData.FromJson(stored).money);
     }

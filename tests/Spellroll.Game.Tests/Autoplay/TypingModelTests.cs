@@ -1,6 +1,6 @@
 using Spellroll.Game.Autoplay;
 
-namespace Spellroll.Game.Tests.Gameplay;
+namespace Spellroll.Game.Tests.Autoplay;
 
 public sealed class TypingModelTests
 {

@@ -1,4 +1,4 @@
-namespace Spellroll.Game.Tests.Content;
+namespace Spellroll.Game.Tests.Services;
 
 /// <summary>
 /// Checks the committed sound files themselves: every clip the audio service loads is there, is

@@ -2,7 +2,7 @@ using Spellroll.Engine;
 
 namespace Spellroll.Game.Tests;
 
-/// <summary>Headless hosts for game tests: captured log, exceptions surfacing, a settings file per test.</summary>
+/// <summary>A data folder of its own per test, and launches of the game over its settings file.</summary>
 internal sealed class TestData : IDisposable
 {
     public TestData() => Directory.CreateDirectory(Folder);
@@ -12,14 +12,7 @@ internal sealed class TestData : IDisposable
     public string SettingsPath => Path.Combine(Folder, "prefs.json");
 
     /// <summary>A fresh runtime over this folder's settings file: a launch of the game.</summary>
-    public HeadlessHost Launch(int seed = 1) => new(new RuntimeOptions
-    {
-        CaptureLog = true,
-        EchoLogToStderr = false,
-        RethrowComponentExceptions = true,
-        SettingsFilePath = SettingsPath,
-        Seed = seed,
-    });
+    public HeadlessHost Launch(int seed = 1) => GameTestHost.Create(SettingsPath, seed);
 
     public void Dispose()
     {
