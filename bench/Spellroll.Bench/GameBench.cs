@@ -1,4 +1,5 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
 using Spellroll.Game.Autoplay;
 using Spellroll.Game.Scene;
 using Spellroll.Game.Ui;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
 using Spellroll.Game.Autoplay;
 using Spellroll.Game.Scene;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Spellroll.DevScenes;
 using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Rendering;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Scene;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Engine.Particles;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 using static Spellroll.DevScenes.SceneParts;
 
 namespace Spellroll.DevScenes;

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
+using Spellroll.Engine.Tweens;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Ui;
 using static Spellroll.Game.Ui.ScreenKit;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 using static Spellroll.DevScenes.SceneParts;
 
 namespace Spellroll.DevScenes;

@@ -1,4 +1,6 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
 using Spellroll.Game.Core;
 using Spellroll.Game.Scene;
 using Spellroll.Game.Ui;

@@ -1,3 +1,5 @@
+using Spellroll.Engine.Scene;
+
 namespace Spellroll.Engine;
 
 // The scene's tree: objects entering and leaving it, built detached and attached, found by type.

@@ -1,3 +1,6 @@
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
+
 namespace Spellroll.Engine;
 
 // The components' lifecycle: Awake and OnEnable as they come to run, OnDisable and OnDestroy as

@@ -1,4 +1,12 @@
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Input;
 using Spellroll.Engine.Physics;
+using Spellroll.Engine.Randomness;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Storage;
+using Spellroll.Engine.Timing;
 using Spellroll.Engine.Tweens;
 using Spellroll.Engine.UI;
 

@@ -1,3 +1,5 @@
+using Spellroll.Engine.Randomness;
+
 namespace Spellroll.Engine;
 
 /// <summary>How a runtime is set up by its host.</summary>
@@ -22,7 +24,7 @@ public sealed class RuntimeOptions
     /// <summary>Path of the log file; null logs to stderr only.</summary>
     public string? LogFilePath { get; set; }
 
-    /// <summary>Keeps every log line in memory (<see cref="EngineLog.Lines"/>) for tests.</summary>
+    /// <summary>Keeps every log line in memory (<see cref="Diagnostics.EngineLog.Lines"/>) for tests.</summary>
     public bool CaptureLog { get; set; }
 
     /// <summary>Writes warnings and errors to stderr.</summary>

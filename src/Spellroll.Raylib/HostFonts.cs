@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Spellroll.Engine;
 using Raylib_cs;
+using Spellroll.Engine;
 using Rl = Raylib_cs.Raylib;
 
 namespace Spellroll.Raylib;

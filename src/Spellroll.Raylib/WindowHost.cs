@@ -1,7 +1,10 @@
 using System.Diagnostics;
-using Spellroll.Engine;
-using Spellroll.Raylib.Rendering;
 using Raylib_cs;
+using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Resources;
+using Spellroll.Raylib.Rendering;
 using Rl = Raylib_cs.Raylib;
 
 namespace Spellroll.Raylib;

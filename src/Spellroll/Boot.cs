@@ -1,5 +1,6 @@
 using Spellroll.DevScenes;
 using Spellroll.Engine;
+using Spellroll.Engine.Storage;
 using Spellroll.Game.Scene;
 using Spellroll.Game.Stages;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
 using Spellroll.Game.Autoplay;
 using Spellroll.Game.Core;
 

@@ -1,4 +1,6 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
 
 namespace Spellroll.Game.Tests;
 

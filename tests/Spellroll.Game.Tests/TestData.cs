@@ -1,4 +1,4 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
 
 namespace Spellroll.Game.Tests;
 

@@ -1,4 +1,6 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
 using Spellroll.Game.Autoplay;
 using Spellroll.Game.Core;
 using Spellroll.Game.Gameplay;

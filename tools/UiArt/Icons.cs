@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spellroll.Engine.Timing;
 
 namespace Spellroll.Tools.UiArt;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Spellroll.Engine.UI;
 
 namespace Spellroll.Tools.UiArt;
 

@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Audio;
 
 /// <summary>
 /// Decoded audio: 16-bit signed PCM samples, interleaved by channel (left, right for stereo).

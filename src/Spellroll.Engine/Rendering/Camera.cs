@@ -1,4 +1,6 @@
-namespace Spellroll.Engine;
+using Spellroll.Engine.Scene;
+
+namespace Spellroll.Engine.Rendering;
 
 /// <summary>A perspective camera looking along its transform's +z, with +y up.</summary>
 public sealed class Camera : Component, IRuntimeHooks, IDrawListItem

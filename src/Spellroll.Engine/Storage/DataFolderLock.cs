@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Storage;
 
 /// <summary>
 /// An advisory lock on a file in the data folder, held for as long as the game runs, so a second

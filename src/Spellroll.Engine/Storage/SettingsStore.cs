@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Spellroll.Engine.Diagnostics;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Storage;
 
 /// <summary>
 /// The key-value settings store: integer, float and string values by key (one kind per key; a set

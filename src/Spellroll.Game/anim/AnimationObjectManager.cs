@@ -1,5 +1,6 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Tweens;
 
 namespace Anim;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Engine.Input;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
 using Spellroll.Game.Gameplay;

@@ -1,4 +1,4 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Randomness;
 
 namespace Spellroll.Game.Autoplay;
 

@@ -1,10 +1,14 @@
 using System.Globalization;
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Resources;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
 using Spellroll.Game.Gameplay;
 using Spellroll.Game.Monetisation;
 using Spellroll.Game.Services;
 using Spellroll.Game.Ui;
-using Waits = Spellroll.Engine.Wait;
+using Waits = Spellroll.Engine.Routines.Wait;
 
 namespace Spellroll.Game.Core;
 

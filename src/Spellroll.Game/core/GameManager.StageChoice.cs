@@ -1,5 +1,5 @@
 using System.Globalization;
-using Spellroll.Engine;
+using Spellroll.Engine.Randomness;
 using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Core;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
+using Spellroll.Engine.Tweens;
 using Spellroll.Game.Core;
 
 namespace Spellroll.Game.Gameplay;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Physics;
+using Spellroll.Engine.Randomness;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 
 namespace Spellroll.Game.Gameplay;
 

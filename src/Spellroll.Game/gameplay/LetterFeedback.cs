@@ -1,5 +1,7 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
 using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Gameplay;

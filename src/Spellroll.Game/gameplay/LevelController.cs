@@ -1,4 +1,4 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Scene;
 using Spellroll.Game.Core;
 
 namespace Spellroll.Game.Gameplay;

@@ -1,4 +1,6 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Physics;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 
 namespace Spellroll.Game.Gameplay;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Physics;
+using Spellroll.Engine.Scene;
 using Spellroll.Game.Services;
 using Spellroll.Game.Ui;
 

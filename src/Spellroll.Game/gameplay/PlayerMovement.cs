@@ -1,5 +1,9 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Physics;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
+using Spellroll.Engine.Tweens;
 using Spellroll.Game.Core;
 using Spellroll.Game.Services;
 

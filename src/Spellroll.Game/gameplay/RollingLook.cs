@@ -1,5 +1,5 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Scene;
 
 namespace Spellroll.Game.Gameplay;
 

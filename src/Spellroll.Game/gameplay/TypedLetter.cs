@@ -1,4 +1,4 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Input;
 
 namespace Spellroll.Game.Gameplay;
 

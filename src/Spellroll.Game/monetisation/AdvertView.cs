@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Ui;
 using Spellroll.Platform;

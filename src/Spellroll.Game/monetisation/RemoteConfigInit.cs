@@ -1,5 +1,7 @@
 using System.Globalization;
 using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Scene;
 using Spellroll.Game.Services;
 using Spellroll.Platform;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Engine.Particles;
+using Spellroll.Engine.Physics;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Resources;
+using Spellroll.Engine.Scene;
 using Spellroll.Game.Gameplay;
 using Spellroll.Game.Services;
 

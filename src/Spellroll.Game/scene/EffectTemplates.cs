@@ -1,5 +1,9 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Engine.Particles;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Resources;
+using Spellroll.Engine.Scene;
 using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Scene;

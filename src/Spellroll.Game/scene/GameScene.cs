@@ -1,5 +1,8 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Resources;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
 using Spellroll.Game.Gameplay;

@@ -1,4 +1,5 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Rendering;
 using Spellroll.Game.Gameplay;
 
 namespace Spellroll.Game.Scene;

@@ -1,4 +1,5 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Rendering;
 
 namespace Spellroll.Game.Scene;
 

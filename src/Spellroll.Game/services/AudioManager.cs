@@ -1,4 +1,6 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Audio;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
 using Spellroll.Game.Core;
 
 namespace Spellroll.Game.Services;

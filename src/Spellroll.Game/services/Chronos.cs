@@ -1,4 +1,6 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
 
 namespace Spellroll.Game.Services;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Particles;
+using Spellroll.Engine.Resources;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
 
 namespace Spellroll.Game.Services;
 

@@ -1,4 +1,7 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Audio;
+using Spellroll.Engine.Resources;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
 
 namespace Spellroll.Game.Services;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Spellroll.Engine;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Storage;
 
 namespace Spellroll.Game.Services;
 

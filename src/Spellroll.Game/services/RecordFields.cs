@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
 
 namespace Spellroll.Game.Services;
 

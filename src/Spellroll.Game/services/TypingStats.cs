@@ -1,5 +1,7 @@
 using System.Globalization;
 using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Storage;
 using Spellroll.Game.Gameplay;
 
 namespace Spellroll.Game.Services;

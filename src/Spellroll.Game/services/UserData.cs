@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Spellroll.Engine;
+using Spellroll.Engine.Storage;
 using Spellroll.Game.Core;
 
 namespace Spellroll.Game.Services;

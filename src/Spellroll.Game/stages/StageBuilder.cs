@@ -1,5 +1,8 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Engine.Physics;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 using Spellroll.Game.Gameplay;
 using Spellroll.Game.Scene;
 using Spellroll.Game.Services;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Spellroll.Engine;
+using Spellroll.Engine.Randomness;
 using Spellroll.Game.Services;
 using static Spellroll.Game.Stages.StageData;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Spellroll.Engine;
+using Spellroll.Engine.Resources;
+using Spellroll.Engine.Scene;
 using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Stages;

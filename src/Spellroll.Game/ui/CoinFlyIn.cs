@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Randomness;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Tweens;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
 using Spellroll.Game.Services;

@@ -1,4 +1,4 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
 using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Ui;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
 using static Spellroll.Game.Ui.ScreenKit;
 using static Spellroll.Game.Ui.ScreenLook;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Engine.Scene;
 using static Spellroll.Game.Ui.ScreenKit;
 using static Spellroll.Game.Ui.ScreenLook;
 

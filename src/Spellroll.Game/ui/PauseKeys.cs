@@ -1,4 +1,6 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Scene;
 
 namespace Spellroll.Game.Ui;
 

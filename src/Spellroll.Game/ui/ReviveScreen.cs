@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Engine.Scene;
 using Spellroll.Game.Core;
 using static Spellroll.Game.Ui.ScreenKit;
 using static Spellroll.Game.Ui.ScreenLook;

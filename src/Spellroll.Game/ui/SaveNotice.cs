@@ -1,4 +1,6 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Storage;
+using Spellroll.Engine.Timing;
 using Spellroll.Engine.UI;
 
 namespace Spellroll.Game.Ui;

@@ -1,4 +1,4 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Rendering;
 
 namespace Spellroll.Game.Ui;
 

@@ -1,4 +1,5 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Resources;
 using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Ui;

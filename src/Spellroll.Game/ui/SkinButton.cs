@@ -1,4 +1,4 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
 

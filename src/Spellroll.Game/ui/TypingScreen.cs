@@ -1,5 +1,5 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
 using static Spellroll.Game.Ui.ScreenKit;
 using static Spellroll.Game.Ui.ScreenLook;

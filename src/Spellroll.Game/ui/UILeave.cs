@@ -1,4 +1,5 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
 
 namespace Spellroll.Game.Ui;

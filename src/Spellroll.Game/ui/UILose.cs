@@ -1,4 +1,4 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
 using Spellroll.Game.Services;

@@ -1,4 +1,5 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
 using Spellroll.Game.Core;
 using Spellroll.Game.Services;
 

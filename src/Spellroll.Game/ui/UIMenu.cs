@@ -1,5 +1,5 @@
 using System.Globalization;
-using Spellroll.Engine;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
 using Spellroll.Game.Monetisation;

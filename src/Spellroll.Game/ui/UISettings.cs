@@ -1,4 +1,7 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Tweens;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
 using Spellroll.Game.Scene;
@@ -95,7 +98,7 @@ public sealed class UISettings : Component
         // The feedback comes first, so switching vibration off still vibrates once.
         Show(toggleData[2], active);
         GameManager.Instance!.Vibrate = active;
-        Engine.Vibration.Enabled = active;
+        Engine.Devices.Vibration.Enabled = active;
     }
 
     public void ReducedMotion(bool active)
@@ -117,7 +120,7 @@ public sealed class UISettings : Component
         if (GameObject.ActiveInHierarchy)
         {
             AudioManager.Instance?.PlaySFX(SFX.ACCEPT);
-            Engine.Vibration.Vibrate(Feedback.VibrationMs);
+            Engine.Devices.Vibration.Vibrate(Feedback.VibrationMs);
         }
         if (d.handle is not null) d.handle.Transform.TweenLocalMoveX(active ? HandleX : -HandleX, 0.3f);
         d.backgroundOn?.TweenFade(active ? 1 : 0, 0.3f);

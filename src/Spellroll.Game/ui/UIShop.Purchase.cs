@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Randomness;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Tweens;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Services;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
 using Spellroll.Game.Monetisation;

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Spellroll.Engine;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Services;
 

@@ -1,4 +1,6 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Timing;
 
 namespace Spellroll.Platform;
 

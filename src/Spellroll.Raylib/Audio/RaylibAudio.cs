@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Spellroll.Engine;
+using Spellroll.Engine.Audio;
 using Rl = Raylib_cs.Raylib;
 
 namespace Spellroll.Raylib.Audio;

@@ -1,11 +1,11 @@
 using System.Numerics;
+using Raylib_cs;
 using Spellroll.Engine;
 using Spellroll.Engine.UI;
-using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
-using Color = Spellroll.Engine.Color;
-using Image = Spellroll.Engine.UI.Image;
 using RColor = Raylib_cs.Color;
+using Rl = Raylib_cs.Raylib;
+using Color = Spellroll.Engine.Rendering.Color;
+using Image = Spellroll.Engine.UI.Image;
 
 namespace Spellroll.Raylib.Ui;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Spellroll.Engine.Audio;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Resources;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.Tests.Audio;
 
 namespace Spellroll.Engine.Tests.Resources;

@@ -1,3 +1,6 @@
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Storage;
+
 namespace Spellroll.Engine.Tests.Storage;
 
 /// <summary>Saves handed to the writer thread: the latest state wins, in order, and closing waits for it.</summary>

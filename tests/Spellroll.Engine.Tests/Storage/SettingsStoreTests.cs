@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Storage;
 
 namespace Spellroll.Engine.Tests.Storage;
 

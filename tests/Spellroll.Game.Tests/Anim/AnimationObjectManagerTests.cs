@@ -1,6 +1,8 @@
 using System.Numerics;
 using Anim;
-using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Tweens;
 
 namespace Spellroll.Game.Tests.Anim;
 

@@ -1,4 +1,5 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
 using Spellroll.Game.Core;
 using Spellroll.Game.Gameplay;
 

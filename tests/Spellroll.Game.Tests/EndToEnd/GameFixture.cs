@@ -1,6 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
 using Spellroll.Engine;
+using Spellroll.Engine.Audio;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Scene;
 using Spellroll.Game.Core;
 using Spellroll.Game.Gameplay;
 using Spellroll.Game.Monetisation;

@@ -1,4 +1,6 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Scene;
 using Spellroll.Game.Gameplay;
 using Spellroll.Game.Scene;
 using Spellroll.Game.Services;

@@ -1,4 +1,7 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Audio;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Storage;
 using Spellroll.Game.Gameplay;
 using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Scene;
 using Spellroll.Game.Gameplay;
 using Spellroll.Game.Stages;
 using Spellroll.Game.Tests.EndToEnd;

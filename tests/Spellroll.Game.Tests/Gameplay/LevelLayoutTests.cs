@@ -1,4 +1,4 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Rendering;
 using Spellroll.Game.Gameplay;
 using Spellroll.Game.Tests.EndToEnd;
 

@@ -1,4 +1,5 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Input;
 using Spellroll.Game.Tests.EndToEnd;
 using Spellroll.Game.Ui;
 

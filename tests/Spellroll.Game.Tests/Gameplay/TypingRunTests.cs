@@ -1,4 +1,4 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
 using Spellroll.Game.Gameplay;
 using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;

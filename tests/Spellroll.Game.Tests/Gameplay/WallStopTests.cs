@@ -1,5 +1,5 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
 using Spellroll.Game.Tests.EndToEnd;
 using Spellroll.Game.Ui;
 

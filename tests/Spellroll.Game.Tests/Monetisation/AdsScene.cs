@@ -1,4 +1,5 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Scene;
 using Spellroll.Game.Monetisation;
 using Spellroll.Game.Tests.EndToEnd;
 using Spellroll.Platform;

@@ -1,5 +1,7 @@
 using System.Text.Json;
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Scene;
 using Spellroll.Game.Monetisation;
 using Spellroll.Game.Tests.Platform;
 using Spellroll.Platform;

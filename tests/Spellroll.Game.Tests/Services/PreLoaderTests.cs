@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Text;
-using Spellroll.Engine;
+using Spellroll.Engine.Audio;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Resources;
+using Spellroll.Engine.Scene;
 using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Tests.Services;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Spellroll.Engine;
+using Spellroll.Engine.Storage;
 using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Tests.Services;

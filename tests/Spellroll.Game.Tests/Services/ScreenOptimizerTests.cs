@@ -1,4 +1,7 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Tests.Services;

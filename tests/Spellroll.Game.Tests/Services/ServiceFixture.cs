@@ -1,4 +1,9 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Audio;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
 using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Tests.Services;

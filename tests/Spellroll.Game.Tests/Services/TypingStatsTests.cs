@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
 using Spellroll.Game.Gameplay;
 using Spellroll.Game.Services;
 

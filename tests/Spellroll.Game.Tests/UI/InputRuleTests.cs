@@ -1,4 +1,6 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Timing;
 using Spellroll.Game.Core;
 using Spellroll.Game.Tests.EndToEnd;
 using Spellroll.Game.Ui;

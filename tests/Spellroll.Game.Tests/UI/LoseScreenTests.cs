@@ -1,4 +1,4 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Input;
 using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.UI;

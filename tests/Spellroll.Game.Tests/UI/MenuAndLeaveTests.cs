@@ -1,4 +1,4 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Input;
 using Spellroll.Game.Services;
 using Spellroll.Game.Ui;
 

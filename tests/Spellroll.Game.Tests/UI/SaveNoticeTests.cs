@@ -1,4 +1,5 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Storage;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;

@@ -1,4 +1,5 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
 using Spellroll.Game.Services;

@@ -1,4 +1,7 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Randomness;
+using Spellroll.Engine.Storage;
 using Spellroll.Game.Core;
 using Spellroll.Game.Ui;
 
