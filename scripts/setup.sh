@@ -3,9 +3,10 @@
 # Safe to run again: it does nothing once everything is there.
 set -euo pipefail
 
-# clang and the C library's files link the game compiled ahead of time (scripts/build.sh); the rest
-# serve the window, its sound and the tests.
-packages=(clang libc6-dev xvfb xauth xdotool x11-xkb-utils xkb-data pulseaudio pulseaudio-utils fonts-dejavu-core libgl1-mesa-dri libgl1 libglx-mesa0
+# clang and the C library's files link the game compiled ahead of time (scripts/build.sh); dpkg-dev,
+# binutils and the three validators build and check the Debian package (scripts/package.sh); the
+# rest serve the window, its sound and the tests.
+packages=(clang libc6-dev dpkg-dev binutils file lintian desktop-file-utils appstream xvfb xauth xdotool x11-xkb-utils xkb-data pulseaudio pulseaudio-utils fonts-dejavu-core libgl1-mesa-dri libgl1 libglx-mesa0
           libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 libasound2 sox imagemagick)
 missing=()
 for p in "${packages[@]}"; do

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test: installs what the tests need, builds, then runs the headless suites and the
-# window suite under a virtual X display with a null sound device. Extra arguments go to
-# `dotnet test` (for example --filter or --logger).
+# window suite under a virtual X display with a null sound device, and builds and checks the
+# Debian package. Extra arguments go to `dotnet test` (for example --filter or --logger).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -41,6 +41,21 @@ status=0
 xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" \
   dotnet test Spellroll.sln -c Release --no-build -nologo -v q "$@" \
     --logger "trx" --results-directory "$work/results" || status=$?
+
+# The Debian package, built from a clean copy of the tree and checked unpacked (scripts/package.sh,
+# scripts/check-package.sh): under a minute, most of it the publish. A run that passes options to
+# `dotnet test` is a focused one and leaves it out.
+if [ $# -eq 0 ]; then
+  package_started=$SECONDS
+  if deb=$(scripts/package.sh --out "$work/dist" 2>"$work/package.log"); then
+    scripts/check-package.sh "$deb" || status=1
+  else
+    cat "$work/package.log"
+    echo "package: scripts/package.sh failed"
+    status=1
+  fi
+  echo "package: built and checked in $((SECONDS - package_started)) s"
+fi
 
 suites=$(grep -l 'xunit' tests/*/*.csproj | wc -l)
 shopt -s nullglob

@@ -22,8 +22,9 @@ internal sealed class ScreenshotKey(string folder, EngineLog log)
     {
         var name = "spellroll-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var path = Path.Combine(folder, name + ".png");
-        for (var n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{name}-{n.ToString(CultureInfo.InvariantCulture)}.png");
-        _notice = Screenshot.Save(path, log)
+        // A name taken by anything, a dangling link included, is passed over.
+        for (var n = 2; File.Exists(path) || new FileInfo(path).LinkTarget is not null; n++) path = Path.Combine(folder, $"{name}-{n.ToString(CultureInfo.InvariantCulture)}.png");
+        _notice = Screenshot.Save(path, log, fresh: true)
             ? "Screenshot saved: " + Path.Combine(Path.GetFileName(folder), Path.GetFileName(path))
             : "Screenshot could not be saved (see the log)";
         _noticeUntil = Rl.GetTime() + NoticeSeconds;

@@ -41,9 +41,7 @@ public static class WindowHost
         options.ScreenWidth = window.Width;
         options.ScreenHeight = window.Height;
         using var runtime = new Runtime(options);
-        var restored = window.RestorePlacement && WindowPlacement.Restore(runtime.Store, window);
-        // The game boots before the first frame reports the window: give it the restored size now.
-        if (restored) runtime.Screen.ReportWindowSize(window.Width, window.Height);
+        var restore = window.RestorePlacement && WindowPlacement.IsStored(runtime.Store);
         NativeLog.Attach(runtime.Log);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(window.Width, window.Height, window.Title);
@@ -56,8 +54,20 @@ public static class WindowHost
         }
         // Escape is the game's back key, never a way out.
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetWindowMinSize(180, 320);
-        if (restored) WindowPlacement.RestorePosition(runtime.Store);
+        Rl.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        // The monitor is known only once the window is open: it opens at the default size and then
+        // takes the stored placement as far as that fits the monitor it opened on.
+        WindowPlacement.Plan? used = null;
+        if (restore)
+        {
+            var plan = WindowPlacement.Restore(runtime.Store, runtime.Log, window.Width, window.Height);
+            used = plan;
+            window.Width = plan.Width;
+            window.Height = plan.Height;
+            window.Fullscreen = plan.Fullscreen;
+            // The game boots before the first frame reports the window: give it the restored size now.
+            runtime.Screen.ReportWindowSize(plan.Width, plan.Height);
+        }
         if (window.Fullscreen) Rl.ToggleBorderlessWindowed();
 
         HostFonts.Load(runtime, fonts);
@@ -78,7 +88,7 @@ public static class WindowHost
                 }
             }
             boot(runtime);
-            var placement = new WindowPlacement(runtime.Store, runtime.Log, window.RememberPlacement);
+            var placement = new WindowPlacement(runtime.Store, runtime.Log, window.RememberPlacement, used);
             try
             {
                 return Loop(runtime, window, scene, placement);

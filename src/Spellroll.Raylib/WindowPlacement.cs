@@ -18,7 +18,7 @@ internal sealed class WindowPlacement
     public const string YKey = "window.y";
     public const string FullscreenKey = "window.fullscreen";
 
-    private const int MinWidth = 180, MinHeight = 320, MaxSide = 16384;
+    public const int MinWidth = 180, MinHeight = 320;
 
     /// <summary>Real seconds a new placement must hold before it is stored (a drag or a resize settles first).</summary>
     public const double SettleSeconds = 1;
@@ -33,36 +33,88 @@ internal sealed class WindowPlacement
     private double _seenSince;
 
     /// <param name="remember">False: track nothing and store nothing (a scripted run).</param>
-    public WindowPlacement(SettingsStore store, EngineLog log, bool remember)
+    /// <param name="used">The placement the window opened with, when it came from the store: stored back as it was used.</param>
+    public WindowPlacement(SettingsStore store, EngineLog log, bool remember, Plan? used = null)
     {
         _store = store;
         _log = log;
         _remember = remember;
+        if (used is { } u) _windowed = (u.Width, u.Height, u.X ?? 0, u.Y ?? 0);
         _stored = (store.GetInt(WidthKey), store.GetInt(HeightKey), store.GetInt(XKey), store.GetInt(YKey), store.GetInt(FullscreenKey) == 1);
         _seen = _stored;
     }
 
-    /// <summary>Puts the stored size and full-screen state into <paramref name="window"/> before it opens; false when none is stored.</summary>
-    public static bool Restore(SettingsStore store, WindowOptions window)
+    /// <summary>A monitor's rectangle on the desktop, in screen pixels; a side of 0 or less means unknown.</summary>
+    public readonly record struct Area(int X, int Y, int Width, int Height);
+
+    /// <summary>What the window opens with: a size, a position (null: where the system puts it) and the full-screen state.</summary>
+    public readonly record struct Plan(int Width, int Height, int? X, int? Y, bool Fullscreen);
+
+    /// <summary>True when an earlier launch stored a placement (both sides at least; its values may still be nonsense).</summary>
+    public static bool IsStored(SettingsStore store) => store.HasKey(WidthKey) && store.HasKey(HeightKey);
+
+    /// <summary>The stored placement as far as it fits <paramref name="monitor"/>, read from the store (see the other overload).</summary>
+    public static Plan Fit(SettingsStore store, Area monitor, int defaultWidth, int defaultHeight)
     {
-        if (!store.HasKey(WidthKey) || !store.HasKey(HeightKey)) return false;
-        window.Width = Math.Clamp(store.GetInt(WidthKey), MinWidth, MaxSide);
-        window.Height = Math.Clamp(store.GetInt(HeightKey), MinHeight, MaxSide);
-        window.Fullscreen = store.GetInt(FullscreenKey) == 1;
-        return true;
+        // A value of another kind (text, a fraction) reads as int.MinValue: below every bound, so nonsense like any other.
+        int? Read(string key) => store.HasKey(key) ? store.GetInt(key, int.MinValue) : null;
+        return Fit(Read(WidthKey), Read(HeightKey), Read(XKey), Read(YKey), Read(FullscreenKey), monitor, defaultWidth, defaultHeight);
     }
 
-    /// <summary>Moves the open window to the stored position when that keeps it on a monitor.</summary>
-    public static void RestorePosition(SettingsStore store)
+    /// <summary>
+    /// A stored placement taken only as far as it fits <paramref name="monitor"/>: a side that is
+    /// missing or below the window's minimum takes the default; each side is at most the monitor's;
+    /// a position, when both coordinates are stored, is moved so the whole window lies on the
+    /// monitor. Full screen is on only for a stored 1. An unknown monitor (no size) keeps the
+    /// default size and no position: there is nothing to fit against.
+    /// </summary>
+    public static Plan Fit(int? width, int? height, int? x, int? y, int? fullscreen, Area monitor, int defaultWidth, int defaultHeight)
     {
-        if (!store.HasKey(XKey) || !store.HasKey(YKey)) return;
-        int x = store.GetInt(XKey), y = store.GetInt(YKey);
+        var full = fullscreen == 1;
+        if (monitor.Width <= 0 || monitor.Height <= 0) return new Plan(defaultWidth, defaultHeight, null, null, full);
+        var w = Math.Min(width is >= MinWidth ? width.Value : defaultWidth, monitor.Width);
+        var h = Math.Min(height is >= MinHeight ? height.Value : defaultHeight, monitor.Height);
+        int? px = null, py = null;
+        if (x is { } sx && y is { } sy)
+        {
+            // In longs: a position near int.MaxValue plus a side must not wrap round.
+            px = (int)Math.Clamp((long)sx, monitor.X, (long)monitor.X + monitor.Width - w);
+            py = (int)Math.Clamp((long)sy, monitor.Y, (long)monitor.Y + monitor.Height - h);
+        }
+        return new Plan(w, h, px, py, full);
+    }
+
+    /// <summary>The rectangle of the monitor the open window is on (the whole monitor: raylib reports no work area).</summary>
+    public static Area CurrentMonitor()
+    {
         var monitor = Rl.GetCurrentMonitor();
-        var mw = Rl.GetMonitorWidth(monitor);
-        var mh = Rl.GetMonitorHeight(monitor);
-        // A monitor that has gone since (or a display reporting none) must not leave the window out of reach.
-        if (mw <= 0 || mh <= 0 || x < -Rl.GetScreenWidth() + 80 || x > mw - 80 || y < 0 || y > mh - 80) return;
-        Rl.SetWindowPosition(x, y);
+        var at = Rl.GetMonitorPosition(monitor);
+        return new Area((int)at.X, (int)at.Y, Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+    }
+
+    /// <summary>
+    /// Gives the open window the stored placement, as far as it fits its monitor, says so in the log
+    /// when the stored one did not fit, and returns what was used.
+    /// </summary>
+    public static Plan Restore(SettingsStore store, EngineLog log, int defaultWidth, int defaultHeight)
+    {
+        var monitor = CurrentMonitor();
+        var plan = Fit(store, monitor, defaultWidth, defaultHeight);
+        int? Read(string key) => store.HasKey(key) ? store.GetInt(key, int.MinValue) : null;
+        var stored = (Read(WidthKey), Read(HeightKey), Read(XKey), Read(YKey));
+        if (monitor.Width <= 0 || monitor.Height <= 0)
+            log.Warning(FormattableString.Invariant($"window: the monitor reports no size; opening at {plan.Width}x{plan.Height} instead of the stored placement ({Describe(store)})"));
+        else if (stored != (plan.Width, plan.Height, stored.Item3 is null ? null : plan.X, stored.Item4 is null ? null : plan.Y))
+            log.Warning(FormattableString.Invariant($"window: the stored placement ({Describe(store)}) does not fit the {monitor.Width}x{monitor.Height} monitor at {monitor.X},{monitor.Y}; opening at {plan.Width}x{plan.Height}{(plan.X is { } px ? $" at {px},{plan.Y}" : "")}"));
+        if (plan.Width != Rl.GetScreenWidth() || plan.Height != Rl.GetScreenHeight()) Rl.SetWindowSize(plan.Width, plan.Height);
+        if (plan.X is { } x && plan.Y is { } y) Rl.SetWindowPosition(x, y);
+        return plan;
+    }
+
+    private static string Describe(SettingsStore store)
+    {
+        string V(string key) => !store.HasKey(key) ? "none" : store.GetInt(key, int.MinValue) is var v && v != int.MinValue ? v.ToString(System.Globalization.CultureInfo.InvariantCulture) : "not a number";
+        return $"{V(WidthKey)}x{V(HeightKey)} at {V(XKey)},{V(YKey)}";
     }
 
     /// <summary>

@@ -8,6 +8,7 @@ namespace Spellroll;
 public sealed class Options
 {
     public bool Help { get; set; }
+    public bool Version { get; set; }
     public string? DataDir { get; set; }
     public bool Headless { get; set; }
     public string? Screenshot { get; set; }
@@ -68,6 +69,7 @@ public static class CommandLine
           --remote-config URL  fetch the remote values from URL (default: the settings key
                              remote_config_url, else content/remote-config.json)
           --analytics-url URL  also post the analytics events to the collector at URL
+          --version          print the game's version
           --help             show this text
         """;
 
@@ -99,6 +101,7 @@ public static class CommandLine
                 switch (a)
                 {
                     case "--help" or "-h": o.Help = true; break;
+                    case "--version": o.Version = true; break;
                     case "--data-dir": o.DataDir = Next(); break;
                     case "--headless": o.Headless = true; break;
                     case "--screenshot": o.Screenshot = Next(); break;

@@ -18,20 +18,28 @@ public static class Program
             Console.WriteLine(CommandLine.HelpText);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(AppVersion.Banner);
+            return 0;
+        }
         // Reading a stage file cold takes about a tenth of a second: in a window it is read while the
         // window opens, and the game boots only once it has passed.
         var contentProblem = Task.Run(() => Boot.ContentProblem(options));
-        if (options.Headless && contentProblem.Result is { } problem)
-        {
-            Console.Error.WriteLine(problem);
-            return 2;
-        }
         // The tour plays on a record of its own, so a player's save is never touched by it.
         var tourFolder = options.Tour is not null && options.DataDir is null ? Directory.CreateTempSubdirectory("spellroll-tour-").FullName : null;
         try
         {
             using var data = DataDirectory.Open(tourFolder ?? options.DataDir);
             if (data is null) return 2;
+            AppVersion.WriteToLog(data.LogFile, Engine.Diagnostics.LogLevel.Info, AppVersion.StartLine);
+            // Before anything loads: a damaged installation may lack the window's own library.
+            if ((InstalledFiles.Problem(AppContext.BaseDirectory) ?? (options.Headless ? contentProblem.Result : null)) is { } problem)
+            {
+                Console.Error.WriteLine(problem);
+                AppVersion.WriteToLog(data.LogFile, Engine.Diagnostics.LogLevel.Error, problem);
+                return 2;
+            }
             return options.Headless ? HeadlessRun.Run(options, data) : WindowRun.Run(options, data, contentProblem);
         }
         finally

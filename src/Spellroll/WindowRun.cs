@@ -1,5 +1,6 @@
 using Spellroll.DevScenes;
 using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
 using Spellroll.Engine.Resources;
 
 namespace Spellroll;
@@ -42,7 +43,7 @@ public static class WindowRun
         window.Plugins.Add(canvases);
         window.Overlays.Add(canvases);
         ScreenTour? tour = null;
-        var unplayable = false;
+        string? unplayable = null;
         if (options.Tour is { } folder)
         {
             window.FrameShot = () => tour?.TakeShot() is { } name ? Path.Combine(folder, name + ".png") : null;
@@ -59,7 +60,7 @@ public static class WindowRun
             if (contentProblem.GetAwaiter().GetResult() is { } problem)
             {
                 Console.Error.WriteLine(problem);
-                unplayable = true;
+                unplayable = problem;
                 runtime.Quit();
             }
             else if (options.Tour is not null)
@@ -73,7 +74,11 @@ public static class WindowRun
             }
             else Boot.Start(runtime, options);
         });
-        if (unplayable) return 2;
+        if (unplayable is not null)
+        {
+            AppVersion.WriteToLog(data.LogFile, LogLevel.Error, unplayable);
+            return 2;
+        }
         if (tour?.Problem is { } problem)
         {
             Console.Error.WriteLine("spellroll: tour: " + problem);

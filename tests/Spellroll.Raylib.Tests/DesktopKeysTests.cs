@@ -55,6 +55,7 @@ public sealed class DesktopKeysTests : IDisposable
         var shot = Assert.Single(Directory.GetFiles(Path.Combine(Data, "screenshots"), "spellroll-*.png"));
         Assert.Matches(@"spellroll-\d{8}T\d{6}Z\.png$", shot);
         Assert.True(PngImage.Load(shot).Width > 0);
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(shot));
     }
 
     [NeedsKeyboardFact]

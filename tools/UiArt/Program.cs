@@ -7,7 +7,9 @@ namespace Spellroll.Tools.UiArt;
 /// <summary>
 /// Paints the interface's sprites into content/UI/ as PNG files and writes the manifest
 /// (sprites.json) that the engine's sprite library reads. Run from anywhere inside the repository:
-/// <c>dotnet run --project tools/UiArt</c>; pass a folder to write elsewhere.
+/// <c>dotnet run --project tools/UiArt</c>; pass a folder to write elsewhere. With
+/// <c>--app-icon DIR</c> it writes only the desktop icon into DIR (PNG files at each size and SVG),
+/// as the package script asks.
 /// </summary>
 internal static class Program
 {
@@ -21,6 +23,12 @@ internal static class Program
         var rest = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
+            if (args[i] == "--app-icon" && i + 1 < args.Length)
+            {
+                AppIcon.Write(args[i + 1]);
+                Console.WriteLine($"wrote the desktop icon ({string.Join(", ", AppIcon.Sizes)} px and SVG) to {args[i + 1]}");
+                return 0;
+            }
             if (args[i] == "--preview" && i + 1 < args.Length) preview = args[++i];
             else rest.Add(args[i]);
         }

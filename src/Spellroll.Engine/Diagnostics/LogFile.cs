@@ -1,12 +1,11 @@
-using System.Runtime.InteropServices;
 using System.Text;
-using Microsoft.Win32.SafeHandles;
+using Spellroll.Engine.Storage;
 
 namespace Spellroll.Engine.Diagnostics;
 
 /// <summary>
-/// The log file: opened for append, created readable and writable by its owner only (0600), never
-/// through a symbolic link, and rolled over to "&lt;name&gt;.1.log" once it reaches
+/// The log file: opened for append as every data-folder file is (<see cref="DataFile"/>: 0600, never
+/// through a symbolic link), and rolled over to "&lt;name&gt;.1.log" once it reaches
 /// <see cref="RollOverBytes"/>. Every failure is reported to the caller as an exception from the
 /// constructor or swallowed by <see cref="WriteLine"/>; the owner decides what to say.
 /// </summary>
@@ -62,7 +61,7 @@ internal sealed class LogFile : IDisposable
 
     private void Open()
     {
-        _stream = OpenNoFollow(_path);
+        _stream = DataFile.Append(_path);
         _length = _stream.Length;
         if (_length >= RollOverBytes) RollOver();
     }
@@ -73,42 +72,5 @@ internal sealed class LogFile : IDisposable
         // rename() moves a link itself, never what it points to.
         File.Move(_path, RolledName(_path), overwrite: true);
         Open();
-    }
-
-    private static FileStream OpenNoFollow(string path)
-    {
-        if (OperatingSystem.IsLinux() && TryOpenNative(path, out var fd))
-        {
-            if (fd < 0)
-            {
-                var errno = Marshal.GetLastPInvokeError();
-                throw new IOException(errno == NativeOpen.ELOOP
-                    ? "it is a symbolic link; the log is never written through one"
-                    : Marshal.GetPInvokeErrorMessage(errno));
-            }
-            return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, bufferSize: 0);
-        }
-        // Elsewhere: refuse a link found before opening (a race remains where open(2) lacks the flag).
-        if (new FileInfo(path).LinkTarget is not null)
-            throw new IOException("it is a symbolic link; the log is never written through one");
-        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        options.BufferSize = 0;
-        return new FileStream(path, options);
-    }
-
-    private static bool TryOpenNative(string path, out int fd)
-    {
-        try
-        {
-            fd = NativeOpen.Open(path, NativeOpen.AppendCreateNoFollow, 0b110_000_000);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // A C library under another name: the portable path below still refuses a link.
-            fd = -1;
-            return false;
-        }
     }
 }

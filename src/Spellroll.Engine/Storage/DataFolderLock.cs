@@ -1,3 +1,6 @@
+using Microsoft.Win32.SafeHandles;
+using Spellroll.Engine.Diagnostics;
+
 namespace Spellroll.Engine.Storage;
 
 /// <summary>
@@ -6,25 +9,57 @@ namespace Spellroll.Engine.Storage;
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    private readonly FileStream? _file;
+    private readonly IDisposable? _file;
 
-    private DataFolderLock(FileStream? file, string? warning)
+    private DataFolderLock(IDisposable? file, string? warning)
     {
         _file = file;
         Warning = warning;
     }
 
-    /// <summary>Why no lock could be taken although no other process holds it (a read-only folder), or null.</summary>
+    /// <summary>Why no lock could be taken although no other process holds it (a read-only folder, a link), or null.</summary>
     public string? Warning { get; }
 
     /// <summary>
     /// Takes the lock on <see cref="DataFolder.LockFileName"/> in <paramref name="folder"/>; null
-    /// when another process holds it. The lock file itself stays (it holds nothing). When the file
-    /// cannot be created at all the game still runs, unlocked, and <see cref="Warning"/> says why.
+    /// when another process holds it. The lock file itself stays (it holds nothing); it is created
+    /// 0600 and never through a symbolic link (a link there, dangling or not, is left alone). When
+    /// the file cannot be used at all the game still runs, unlocked, and <see cref="Warning"/> says why.
     /// </summary>
     public static DataFolderLock? TryTake(string folder)
     {
         var path = Path.Combine(folder, DataFolder.LockFileName);
+        if (DataFile.TryOpenNative(path, NativeOpen.ReadWriteCreateNoFollow, out var fd, out var failure))
+        {
+            // A lock file that exists in a read-only folder still locks when opened for reading.
+            if (failure is not null && failure.Message != DataFile.LinkRefused
+                && DataFile.TryOpenNative(path, NativeOpen.ReadNoFollow, out var readFd, out var readFailure) && readFailure is null)
+                fd = readFd;
+            else if (failure is not null)
+                return Unlocked(failure.Message);
+            return LockNative(fd);
+        }
+        if (new FileInfo(path).LinkTarget is not null) return Unlocked(DataFile.LinkRefused);
+        return TakePortable(path);
+    }
+
+    public void Dispose() => _file?.Dispose();
+
+    private static DataFolderLock Unlocked(string why) =>
+        new(null, $"data folder: running without the lock that keeps a second instance out ({why})");
+
+    private static DataFolderLock? LockNative(int fd)
+    {
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        // flock(2), as .NET's own FileShare.None takes it: released when the process ends however it ends.
+        if (NativeOpen.TryLockExclusive(fd)) return new DataFolderLock(handle, null);
+        var errno = System.Runtime.InteropServices.Marshal.GetLastPInvokeError();
+        handle.Dispose();
+        return errno == NativeOpen.EWOULDBLOCK ? null : Unlocked(DataFile.Failure(errno).Message);
+    }
+
+    private static DataFolderLock? TakePortable(string path)
+    {
         var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         string why;
@@ -43,7 +78,6 @@ public sealed class DataFolderLock : IDisposable
         }
         try
         {
-            // A lock file that exists in a read-only folder still locks when opened for reading.
             return new DataFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None), null);
         }
         catch (IOException) when (File.Exists(path))
@@ -52,11 +86,9 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new DataFolderLock(null, $"data folder: running without the lock that keeps a second instance out ({why})");
+            return Unlocked(why);
         }
     }
-
-    public void Dispose() => _file?.Dispose();
 
     private static bool HeldElsewhere(string path)
     {

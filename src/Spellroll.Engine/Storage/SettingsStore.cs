@@ -101,9 +101,7 @@ public sealed partial class SettingsStore
         var tmp = path + TempInfix + Guid.NewGuid().ToString("N")[..16];
         try
         {
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var fs = new FileStream(tmp, options))
+            using (var fs = DataFile.CreateNew(tmp))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);

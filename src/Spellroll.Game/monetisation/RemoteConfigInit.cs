@@ -21,6 +21,15 @@ public sealed class RemoteConfigInit : Component
     public volatile bool reviveEnable;
     public volatile string? abGroup;
 
+    /// <summary>The most plays between interstitials a remote value may ask for.</summary>
+    public const int MaxPlayCount = 1000;
+
+    /// <summary>The longest time between interstitials a remote value may ask for: a day.</summary>
+    public const int MaxIntervalSeconds = 24 * 60 * 60;
+
+    /// <summary>The most characters of the A/B group kept.</summary>
+    public const int MaxGroupLength = 64;
+
     /// <summary>The result of the dependency check; unavailable until it has run.</summary>
     public volatile DependencyCheck dependencyStatus = DependencyCheck.Unknown;
 
@@ -99,8 +108,8 @@ public sealed class RemoteConfigInit : Component
     /// <summary>Reads the five values, then sets the user property to the trimmed A/B group.</summary>
     public void ShowData()
     {
-        interstitialPlayCount = unchecked((int)_remote.GetValue("interstitial_playCount").AsLong);
-        interstitialTimeInterval = unchecked((int)_remote.GetValue("interstitial_timeInterval").AsLong);
+        interstitialPlayCount = Pacing("interstitial_playCount", MaxPlayCount, 4);
+        interstitialTimeInterval = Pacing("interstitial_timeInterval", MaxIntervalSeconds, 30);
         bannerEnable = _remote.GetValue("banner_enabled").AsBool;
         reviveEnable = _remote.GetValue("revive_enabled").AsBool;
         var group = _remote.GetValue("ab_group_name").AsText;
@@ -110,8 +119,28 @@ public sealed class RemoteConfigInit : Component
             abGroup = group;
             return;
         }
-        abGroup = group.Substring(1, group.Length - 2);
+        abGroup = Cut(group.Substring(1, group.Length - 2));
         _analytics.SetUserProperty("ab_group_property", abGroup);
+    }
+
+    /// <summary>
+    /// A pacing value narrowed to 32 bits; one outside 1 to <paramref name="max"/> (negative, zero,
+    /// or more than anyone means) is taken as the key's default, with one line.
+    /// </summary>
+    private int Pacing(string key, int max, int fallback)
+    {
+        var value = unchecked((int)_remote.GetValue(key).AsLong);
+        if (value >= 1 && value <= max) return value;
+        _log.Warning(string.Format(CultureInfo.InvariantCulture, "remote config: {0} = {1} is outside 1 to {2}; using {3}", key, value, max, fallback));
+        return fallback;
+    }
+
+    // The group goes into every analytics line: a long one is cut, at a whole character.
+    private static string Cut(string group)
+    {
+        if (group.Length <= MaxGroupLength) return group;
+        var end = char.IsHighSurrogate(group[MaxGroupLength - 1]) ? MaxGroupLength - 1 : MaxGroupLength;
+        return group[..end];
     }
 
     private void Say(string text)

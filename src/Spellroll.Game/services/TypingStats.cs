@@ -26,7 +26,14 @@ public sealed class TypingStats
 
     /// <param name="path">The stats file; null keeps the totals in memory only.</param>
     /// <param name="writer">The thread that writes the file; null writes it at once.</param>
-    public TypingStats(string? path, EngineLog log, SaveWriter? writer = null) => _store = new SettingsStore(path, log, writer);
+    public TypingStats(string? path, EngineLog log, SaveWriter? writer = null)
+    {
+        _store = new SettingsStore(path, log, writer);
+        MendRates(log);
+    }
+
+    /// <summary>Why the last save of the totals did not reach the disk, or null (see <see cref="SettingsStore.SaveProblem"/>).</summary>
+    public string? SaveProblem => _store.SaveProblem;
 
     /// <summary>The stats of this runtime, beside its settings file (in memory when the settings have no file).</summary>
     public static TypingStats Of(Runtime runtime)
@@ -140,6 +147,19 @@ public sealed class TypingStats
             _store.SetInt("lpm.runs", runs + 1);
         }
         _store.Save();
+    }
+
+    // A rate that is not a finite number (a hand edit, an old fault) would never be beaten or averaged: it reads as none.
+    private void MendRates(EngineLog log)
+    {
+        var keys = new List<string> { "lpm.best" };
+        for (var i = 0; i < RecentRuns; i++) keys.Add(RecentKey(i));
+        foreach (var key in keys)
+        {
+            if (!_store.HasKey(key) || float.IsFinite(_store.GetFloat(key, 0))) continue;
+            log.Warning($"typing stats: {key} in {_store.FilePath} is {_store.GetFloat(key).ToString(CultureInfo.InvariantCulture)}, not a rate; read as 0");
+            _store.SetFloat(key, 0);
+        }
     }
 
     private void AddTo(string key, int amount)

@@ -1,12 +1,14 @@
+using Spellroll.Engine;
 using Spellroll.Engine.Scene;
 using Spellroll.Engine.Storage;
 using Spellroll.Engine.Timing;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Ui;
 
 /// <summary>
-/// Tells the player, once, that progress cannot be saved and why, and later that saving works
+/// Tells the player, once, that progress (the settings store or the typing totals) cannot be saved and why, and later that saving works
 /// again. The store keeps retrying on every save; this only watches how the last one went. The
 /// notice draws over every screen and lets every tap through.
 /// </summary>
@@ -34,7 +36,8 @@ public sealed class SaveNotice : Component
 
     protected override void Update()
     {
-        var problem = Prefs.SaveProblem;
+        // The typing totals are a store of their own: either store failing is progress not saved.
+        var problem = Prefs.SaveProblem ?? Runtime.TryService<TypingStats>()?.SaveProblem;
         if (problem is not null && !_announced)
         {
             _announced = true;

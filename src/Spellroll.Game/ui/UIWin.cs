@@ -52,6 +52,14 @@ public sealed class UIWin : RewardScreen, IScreen
         }
     }
 
+    protected override void Update()
+    {
+        base.Update();
+        // An advert closed early or failed leaves none ready for a while: the offer follows the network while the screen shows.
+        var ready = AdsManager.Instance?.IsRewardedVideoReady() ?? false;
+        foreach (var b in watchAds) b.Interactable = ready;
+    }
+
     /// <summary>Shows a rewarded video; its reward multiplies the level's coins, its failure takes the plain reward.</summary>
     public void WatchAds()
     {

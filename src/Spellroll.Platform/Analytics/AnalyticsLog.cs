@@ -136,19 +136,34 @@ public sealed class AnalyticsLog : IAnalytics, IDisposable
 
     private void Drain()
     {
-        while (true)
+        try
         {
-            var batch = new List<string>();
-            while (_queue.TryDequeue(out var l)) batch.Add(l);
-            if (batch.Count > 0) Write(batch);
+            while (true)
+            {
+                var batch = new List<string>();
+                while (_queue.TryDequeue(out var l)) batch.Add(l);
+                if (batch.Count > 0) Write(batch);
+                lock (_gate)
+                {
+                    if (_queue.IsEmpty)
+                    {
+                        _writing = false;
+                        Monitor.PulseAll(_gate);
+                        return;
+                    }
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            // Analytics must never take the game down from a pool thread: these lines are lost, the game plays on.
+            try { _warn($"analytics: the writer failed ({e.GetType().Name}: {e.Message}); the events queued so far are lost"); }
+            catch (Exception) { }
             lock (_gate)
             {
-                if (_queue.IsEmpty)
-                {
-                    _writing = false;
-                    Monitor.PulseAll(_gate);
-                    return;
-                }
+                _queue.Clear();
+                _writing = false;
+                Monitor.PulseAll(_gate);
             }
         }
     }
@@ -162,12 +177,7 @@ public sealed class AnalyticsLog : IAnalytics, IDisposable
         }
         try
         {
-            var existing = File.Exists(_path) ? new FileInfo(_path).Length : 0;
-            var adding = lines.Sum(l => (long)System.Text.Encoding.UTF8.GetByteCount(l) + 1);
-            if (existing > 0 && existing + adding > RollBytes) File.Move(_path, _rolledPath!, overwrite: true);
-            using (var f = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
-            using (var w = new StreamWriter(f))
-                foreach (var l in lines) w.Write(l + "\n");
+            LineFile.Append(_path, lines, RollBytes, _rolledPath);
             _warnedWrite = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

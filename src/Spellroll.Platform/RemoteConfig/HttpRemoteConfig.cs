@@ -207,6 +207,8 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
 
     private static Dictionary<string, RemoteValue> Parse(ReadOnlySpan<byte> json)
     {
+        // Editors on some systems start a UTF-8 file with a byte-order mark; it is no part of the JSON.
+        if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
         JsonDocument doc;
         try
         {

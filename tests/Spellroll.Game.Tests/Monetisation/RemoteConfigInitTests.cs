@@ -45,7 +45,7 @@ public sealed class RemoteConfigInitTests : IDisposable
     [Theory]
     [InlineData("{}", 4, 30, false, false, "efaul", "efaul")]
     [InlineData("""{"interstitial_playCount": 4294967297}""", 1, 30, false, false, "efaul", "efaul")]
-    [InlineData("""{"interstitial_playCount": 2147483648}""", int.MinValue, 30, false, false, "efaul", "efaul")]
+    [InlineData("""{"interstitial_playCount": 4294967298}""", 2, 30, false, false, "efaul", "efaul")]
     [InlineData("""{"interstitial_timeInterval": 45, "banner_enabled": true, "revive_enabled": true}""", 4, 45, true, true, "efaul", "efaul")]
     [InlineData("""{"ab_group_name": "\"B\""}""", 4, 30, false, false, "B", "B")]
     [InlineData("""{"ab_group_name": "AB"}""", 4, 30, false, false, "", "")]

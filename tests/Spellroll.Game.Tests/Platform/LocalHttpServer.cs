@@ -33,6 +33,9 @@ internal sealed class LocalHttpServer : IDisposable
 
     public List<string> Bodies { get; } = new();
 
+    /// <summary>The request heads (request line and headers), in the order of <see cref="Bodies"/>.</summary>
+    public List<string> Heads { get; } = new();
+
     /// <summary>A URL on which nothing listens.</summary>
     public static string RefusingUrl()
     {
@@ -72,7 +75,11 @@ internal sealed class LocalHttpServer : IDisposable
             var body = new byte[length];
             var read = 0;
             while (read < length) read += await stream.ReadAsync(body.AsMemory(read), _stop.Token);
-            lock (Bodies) Bodies.Add(Encoding.UTF8.GetString(body));
+            lock (Bodies)
+            {
+                Heads.Add(head.ToString());
+                Bodies.Add(Encoding.UTF8.GetString(body));
+            }
             Interlocked.Increment(ref _requests);
             var reply = Answer();
             if (reply is null)
