@@ -1,5 +1,4 @@
 using System.Numerics;
-using Spellroll.Engine.UI;
 
 namespace Spellroll.Tools.UiArt;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Spellroll.Engine.Timing;
 
 namespace Spellroll.Tools.UiArt;
 

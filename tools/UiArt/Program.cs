@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Spellroll.Engine.UI;
 
 namespace Spellroll.Tools.UiArt;
 
