@@ -18,6 +18,7 @@ public sealed class Options
     public bool SeedGiven { get; set; }
     public int? Autoplay { get; set; }
     public string? AutoplayProfile { get; set; }
+    public int? AutoplayHalt { get; set; }
     public int? Level { get; set; }
     public (int W, int H)? Windowed { get; set; }
     public bool Fullscreen { get; set; }
@@ -53,10 +54,16 @@ public static class CommandLine
           --autoplay-profile NAME
                              with --autoplay: the kind of player it imitates: novice, casual,
                              good, expert or perfect (default perfect, who never misses)
+          --autoplay-halt N  with --autoplay: on the Nth frame that a win, lose or revive screen
+                             shows, print "autoplay: halted" and stop there, saving nothing more,
+                             until the process is killed (to test what a crash keeps; after 60 s
+                             it kills itself)
           --screenshot FILE  save a PNG of the window after --frames frames, then exit
           --frames N         frames before the screenshot (default 120)
           --tour DIR         walk through every screen, save one PNG per screen in DIR, exit
-                             (plays on a fresh record of its own unless --data-dir is given)
+                             (plays on a fresh record of its own unless --data-dir is given);
+                             with --windowed WxH in that window, else twice: DIR/portrait at
+                             540x960 and DIR/landscape at 1280x720
           --bench-frames N   time N frames drawn as fast as possible, print the cost per frame, exit
           --gallery          show the gallery of interface controls instead of the game
           --demo             show the rendering demo scene instead of the game
@@ -115,6 +122,7 @@ public static class CommandLine
                         o.AutoplayProfile = AutoPlayerProfile.Find(name)?.Name
                             ?? throw new ArgumentException($"--autoplay-profile needs one of {string.Join(", ", AutoPlayerProfile.All.Select(p => p.Name))}, not '{name}'");
                         break;
+                    case "--autoplay-halt": o.AutoplayHalt = NextInt(1); break;
                     case "--level": o.Level = NextInt(1); break;
                     case "--fullscreen": o.Fullscreen = true; break;
                     case "--gallery": o.Gallery = true; break;
@@ -155,6 +163,7 @@ public static class CommandLine
         }
         if (o.Autoplay is not null && !o.Headless) return (null, "spellroll: --autoplay needs --headless");
         if (o.AutoplayProfile is not null && o.Autoplay is null) return (null, "spellroll: --autoplay-profile needs --autoplay");
+        if (o.AutoplayHalt is not null && o.Autoplay is null) return (null, "spellroll: --autoplay-halt needs --autoplay");
         if (o.BenchFrames is not null && o.Headless) return (null, "spellroll: --bench-frames needs the window (drop --headless)");
         if (o.Screenshot is not null && o.Headless) return (null, "spellroll: --screenshot needs the window (drop --headless)");
         if (o.Tour is not null && o.Headless) return (null, "spellroll: --tour needs the window (drop --headless)");

@@ -4,6 +4,7 @@ using Spellroll.Engine;
 using Spellroll.Engine.Hosting;
 using Spellroll.Game.Autoplay;
 using Spellroll.Game.Core;
+using Spellroll.Game.Ui;
 
 namespace Spellroll;
 
@@ -31,14 +32,15 @@ public static class HeadlessRun
         if (options.Autoplay is { } levels)
         {
             var profile = AutoPlayerProfile.Find(options.AutoplayProfile ?? AutoPlayerProfile.Perfect.Name) ?? AutoPlayerProfile.Perfect;
-            return Autoplay(host, levels, profile.Settings(options.Seed));
+            return Autoplay(host, levels, profile.Settings(options.Seed), options.AutoplayHalt);
         }
         host.RunFor(options.Frames / 60.0);
         return 0;
     }
 
-    private static int Autoplay(HeadlessHost host, int levels, AutoPlayerSettings settings)
+    private static int Autoplay(HeadlessHost host, int levels, AutoPlayerSettings settings, int? haltAt)
     {
+        var endScreenFrames = 0;
         var player = new AutoPlayer(host.Runtime, settings, host.PressKey, host.Tap);
         int played = 0, won = 0;
         var started = Stopwatch.GetTimestamp();
@@ -58,6 +60,7 @@ public static class HeadlessRun
             {
                 player.BeforeFrame();
                 host.Step(FrameSeconds);
+                if (haltAt is { } at && OnEndScreen() && ++endScreenFrames == at) Halt(host.Runtime);
                 if (player.Problem is not null) return Fail(player.Problem);
                 if (seen != played)
                 {
@@ -77,6 +80,26 @@ public static class HeadlessRun
             $"autoplay: {host.Elapsed:0.0} s of game simulated in {wall:0.00} s ({host.Elapsed / Math.Max(wall, 1e-6):0}x real time)"));
         Console.WriteLine($"autoplay: {played} played, {won} won, {played - won} lost");
         return 0;
+    }
+
+    private static bool OnEndScreen() => UIManager.Instance?.currState is UISTATE.WIN or UISTATE.LOSE or UISTATE.REVIVE;
+
+    /// <summary>How long a halted game waits to be killed before it kills itself.</summary>
+    private const int HaltSeconds = 60;
+
+    // Stands still where the frame left the game, as a crash would: no further frame, save or
+    // closing step, until the process is killed (by the caller, or by itself once nobody has).
+    // The saves the frames handed to the writer thread are on disk first, as they were when each
+    // was written inside its frame, so a kill here finds what the frame stored.
+    private static void Halt(Runtime runtime)
+    {
+        runtime.Saves?.Flush();
+        var state = UIManager.Instance!.currState;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay: halted on the {state.ToString().ToLowerInvariant()} screen of level {GameManager.Instance?.Level}"));
+        Console.Out.Flush();
+        Thread.Sleep(HaltSeconds * 1000);
+        Console.Error.WriteLine($"autoplay: halted for {HaltSeconds} s without being killed; killing itself");
+        Process.GetCurrentProcess().Kill();
     }
 
     private static int Fail(string why)

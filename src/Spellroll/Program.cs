@@ -26,6 +26,27 @@ public static class Program
         // Reading a stage file cold takes about a tenth of a second: in a window it is read while the
         // window opens, and the game boots only once it has passed.
         var contentProblem = Task.Run(() => Boot.ContentProblem(options));
+        // Without a size the tour walks both shapes, each into a folder of its own.
+        if (options.Tour is { } tour && options.Windowed is null && !options.Fullscreen)
+        {
+            foreach (var (shape, size) in TourShapes)
+            {
+                options.Tour = Path.Combine(tour, shape);
+                options.Windowed = size;
+                Directory.CreateDirectory(options.Tour);
+                var code = RunOnce(options, contentProblem);
+                if (code != 0) return code;
+            }
+            return 0;
+        }
+        return RunOnce(options, contentProblem);
+    }
+
+    /// <summary>The windows the tour pictures when no size is given: the portrait default and a 720p landscape.</summary>
+    public static readonly (string Shape, (int W, int H) Size)[] TourShapes = [("portrait", (540, 960)), ("landscape", (1280, 720))];
+
+    private static int RunOnce(Options options, Task<string?> contentProblem)
+    {
         // The tour plays on a record of its own, so a player's save is never touched by it.
         var tourFolder = options.Tour is not null && options.DataDir is null ? Directory.CreateTempSubdirectory("spellroll-tour-").FullName : null;
         try

@@ -41,6 +41,9 @@ public sealed class ScreenState
     /// <summary>Bumped whenever the render resolution changes.</summary>
     public int Version { get; private set; }
 
+    /// <summary>True while the window is wider than tall: the interface and the views take their landscape layout.</summary>
+    public bool IsLandscape => NativeWidth > NativeHeight;
+
     /// <summary>Aspect ratio of the window (width / height).</summary>
     public float Aspect => NativeHeight == 0 ? 1f : (float)NativeWidth / NativeHeight;
 

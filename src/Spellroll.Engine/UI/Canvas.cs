@@ -26,6 +26,13 @@ public sealed class Canvas : Component, IRuntimeHooks
     /// </summary>
     public bool Expand { get; set; }
 
+    /// <summary>
+    /// The reference of a window wider than tall, or null to use <see cref="ReferenceResolution"/>
+    /// in every window. When set, a landscape window scales with its height (so the canvas is
+    /// <c>Y</c> units tall), and never so far that the canvas is narrower than <c>X</c> units.
+    /// </summary>
+    public Vector2? LandscapeReference { get; set; }
+
     /// <summary>Higher orders draw above lower ones and take the pointer first.</summary>
     public int SortingOrder { get; set; }
 
@@ -36,6 +43,7 @@ public sealed class Canvas : Component, IRuntimeHooks
         {
             var w = Math.Max(1, Runtime.Screen.NativeWidth);
             var h = Math.Max(1, Runtime.Screen.NativeHeight);
+            if (LandscapeReference is { } wide && w > h) return MathF.Min(h / MathF.Max(1, wide.Y), w / MathF.Max(1, wide.X));
             var rw = MathF.Max(1, ReferenceResolution.X);
             var rh = MathF.Max(1, ReferenceResolution.Y);
             if (Expand) return MathF.Min(w / rw, h / rh);

@@ -27,6 +27,7 @@ public sealed partial class GameManager
         Screen.MultiTouchEnabled = false;
         Screen.SleepTimeout = ScreenState.NeverSleep;
         userData = UserData.Load();
+        CreditPendingReward();
         skinBought = new bool[SkinCount];
         LoadSkinBought();
         skinBought[0] = true;
@@ -123,7 +124,9 @@ public sealed partial class GameManager
             SendLevelEvent("level_end");
             UIManager.Instance?.UIState(UISTATE.WIN, 0);
             yield return Waits.Seconds(1);
-            AddLatestLevel();
+            // A reward the screen still offers is stored with the advance: a crash before the
+            // answer then costs neither the level nor its coins.
+            AddLatestLevel(UIManager.Instance?.uiWin is { RewardOffered: true } ? TempMoney : 0);
             yield break;
         }
 

@@ -102,7 +102,7 @@ public sealed partial class GameManager : SingletonService<GameManager>
         set { Data.vibrate = value; Data.Save(); }
     }
 
-    /// <summary>Current level number, counted from 1, up to <see cref="int.MaxValue"/> (see <see cref="AddLatestLevel"/>).</summary>
+    /// <summary>Current level number, counted from 1, up to <see cref="int.MaxValue"/> (see <see cref="AddLatestLevel()"/>).</summary>
     public int Level
     {
         get => Data.level;
@@ -173,6 +173,50 @@ public sealed partial class GameManager : SingletonService<GameManager>
 
     /// <summary>Advances <see cref="Level"/> by one; at the 32-bit limit it stays there instead of wrapping.</summary>
     public void AddLatestLevel() => Level = AddSaturating(Level, 1);
+
+    /// <summary>
+    /// A won level's advance: <see cref="Level"/> + 1 and, in the same save, <paramref name="unanswered"/>
+    /// coins held as <see cref="PendingMoney"/> (the reward the win screen still offers), so a crash
+    /// before the player answers keeps both or neither.
+    /// </summary>
+    public void AddLatestLevel(int unanswered)
+    {
+        Data.level = AddSaturating(Data.level, 1);
+        Data.pendingMoney = Math.Max(0, unanswered);
+        Data.Save();
+    }
+
+    /// <summary>Coins an end screen offers and the record holds until the player takes them (or the next start credits them).</summary>
+    public int PendingMoney => Data.pendingMoney;
+
+    /// <summary>Holds <paramref name="coins"/> as <see cref="PendingMoney"/> (0: nothing pending) and saves.</summary>
+    public void HoldReward(int coins)
+    {
+        if (Data.pendingMoney == Math.Max(0, coins)) return;
+        Data.pendingMoney = Math.Max(0, coins);
+        Data.Save();
+    }
+
+    /// <summary>
+    /// Credits an end screen's reward: the whole amount to <see cref="Money"/> and the held
+    /// <see cref="PendingMoney"/> cleared, in one save, so the reward can count only once.
+    /// </summary>
+    public void CreditReward(int coins)
+    {
+        Data.money = Math.Max(0, AddSaturating(Data.money, coins));
+        Data.pendingMoney = 0;
+        Data.Save();
+    }
+
+    // A level whose end screen was never answered (the game was killed or lost power) left its
+    // plain reward held in the record: it is credited once, at the next start.
+    private void CreditPendingReward()
+    {
+        var coins = Data.pendingMoney;
+        if (coins <= 0) return;
+        CreditReward(coins);
+        DevLog.Log($"player record: credited {coins.ToString(System.Globalization.CultureInfo.InvariantCulture)} coins of a level whose end screen was not answered; balance {Money.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+    }
 
     /// <summary>
     /// Credits <paramref name="coins"/> to <see cref="Money"/> (a negative amount spends) and saves:

@@ -21,10 +21,18 @@ namespace Spellroll.Game.Scene;
 public static class GameScene
 {
     /// <summary>
-    /// Following view: behind, above and to the right of the ball, looking down the track; far enough
-    /// back that the next walls' letters stay in view above the keyboard in portrait and landscape windows.
+    /// Following view in a portrait window: behind, above and to the right of the ball, looking down
+    /// the track, magnified by <see cref="PortraitZoom"/>; the track runs up the picture, so the next
+    /// walls stay whole in view above the keyboard at every speed.
     /// </summary>
-    public static readonly Vector3 FollowOffset = new(12f, 6f, -18f);
+    public static readonly Vector3 FollowOffset = new(7f, 7f, -17f);
+    public const float PortraitZoom = 1.2f;
+
+    /// <summary>
+    /// Following view in a landscape window: the same place, a little steeper and magnified, so
+    /// the ball and the next walls fill the wider picture above the keyboard.
+    /// </summary>
+    public static readonly ViewFraming LandscapeFollow = new(new Vector3(7f, 7f, -17f), new Vector3(14, -19, 0), 1.7f);
 
     /// <summary>Close view of a stopped ball.</summary>
     public static readonly Vector3 LoseOffset = new(4.5f, 3.2f, -6.5f);
@@ -32,6 +40,12 @@ public static class GameScene
 
     /// <summary>Shop view: the ball seen close, from the front right.</summary>
     public static readonly Vector3 ZoomRotation = new(31, -34, 0);
+
+    /// <summary>
+    /// Canvas units of a 16:9 landscape window: 1440 tall, so a 720 px window draws the interface
+    /// at the size a 960 px portrait window does, and the portrait-sized panels fit its height.
+    /// </summary>
+    public static readonly Vector2 LandscapeReference = new(2560, 1440);
 
     /// <param name="startLevel">When set, stored as the current level before the start-up routine loads the record.</param>
     public static void Build(Runtime runtime, int? startLevel = null)
@@ -56,6 +70,8 @@ public static class GameScene
             cam.FarClip = 1500;
             var rig = camObject.AddComponent<CameraMovement>();
             rig.offset = FollowOffset;
+            rig.portraitZoom = PortraitZoom;
+            rig.landscape = LandscapeFollow;
             rig.loseOffset = LoseOffset;
             rig.loseRotation = LoseRotation;
             rig.zoomRotation = ZoomRotation;
@@ -88,10 +104,13 @@ public static class GameScene
             gm.speedIncrease = 0.6f;
             gm.maxSpeed = 20f;
 
-            // The portrait reference stays whole in any window; a wider window widens the canvas.
+            // The portrait reference stays whole in any portrait window; a window wider than tall
+            // takes the screens' landscape layouts and scales the interface with its height.
             var canvas = new GameObject(runtime, "Canvas");
             canvas.Transform.SetParent(root.Transform, false);
-            canvas.AddComponent<Canvas>().Expand = true;
+            var ui2d = canvas.AddComponent<Canvas>();
+            ui2d.Expand = true;
+            ui2d.LandscapeReference = LandscapeReference;
 
             var ui = new GameObject(runtime, "UIManager");
             ui.Transform.SetParent(root.Transform, false);

@@ -26,6 +26,13 @@ public sealed class UserData
     public int money = 100;
 
     /// <summary>
+    /// Coins of an ended level that its end screen showed but the player never took (the game
+    /// stopped first): credited at the next start. Written only while above 0, so a record with
+    /// nothing pending reads as before and an older record without the key means nothing pending.
+    /// </summary>
+    public int pendingMoney;
+
+    /// <summary>
     /// Reads the record. A missing or empty "_data" gives the defaults (nothing is written). Keys
     /// missing from a stored record keep the defaults. One bad value costs that value only: a field
     /// of the wrong kind keeps its default and a value out of range is brought into range, each with
@@ -111,6 +118,7 @@ public sealed class UserData
             w.WriteNumber("totalSkin", totalSkin);
             w.WriteNumber("level", level);
             w.WriteNumber("money", money);
+            if (pendingMoney > 0) w.WriteNumber("pendingMoney", pendingMoney);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(ms.ToArray());
@@ -141,6 +149,7 @@ public sealed class UserData
                 case "totalSkin": fields.Int(p, ref d.totalSkin); break;
                 case "level": fields.Int(p, ref d.level); break;
                 case "money": fields.Int(p, ref d.money); break;
+                case "pendingMoney": fields.Int(p, ref d.pendingMoney); break;
             }
         }
         return d;
@@ -152,6 +161,7 @@ public sealed class UserData
         var lastSkin = GameManager.SkinCount - 1;
         if (level < 1) Mend(problems, "level", ref level, 1, "below 1");
         if (money < 0) Mend(problems, "money", ref money, 0, "below 0");
+        if (pendingMoney < 0) Mend(problems, "pendingMoney", ref pendingMoney, 0, "below 0");
         if (skinUsed < 0 || skinUsed > lastSkin) Mend(problems, "skinUsed", ref skinUsed, 0, $"not a skin (0 to {lastSkin})");
         if (totalSkin < 0) Mend(problems, "totalSkin", ref totalSkin, 0, "below 0");
         if (totalSkin > lastSkin) Mend(problems, "totalSkin", ref totalSkin, lastSkin, $"above {lastSkin}");

@@ -21,6 +21,24 @@ public static class StageBuilder
     public static readonly Vector3 BlockSize = new(3, 1.5f, 3);
     public static readonly Vector3 FinishBlockSize = new(3, 1, 3);
 
+    /// <summary>Walls closer than this behind the one before (world units) stand in one burst.</summary>
+    public const float BurstSpacing = 8;
+
+    /// <summary>How much higher each wall of a burst carries its sign than the one before, world units (three heights, then again).</summary>
+    public const float SignStep = 1.2f;
+
+    /// <summary>
+    /// How far above its usual place the sign of wall <paramref name="index"/> (of the walls'
+    /// z positions, front to back) floats: in a burst the signs climb in three steps, so the signs of
+    /// any three walls in a row stand apart on screen even where the walls hide one another.
+    /// </summary>
+    public static float SignLift(IReadOnlyList<float> wallZs, int index)
+    {
+        var rank = 0;
+        for (var i = index; i > 0 && wallZs[i] - wallZs[i - 1] < BurstSpacing; i--) rank++;
+        return rank % 3 * SignStep;
+    }
+
     public static GameObject Build(Runtime runtime, StageData stage)
     {
         var art = runtime.Service<LevelArt>();
@@ -45,7 +63,10 @@ public static class StageBuilder
         foreach (var b in stage.Blocks) lowest = MathF.Min(lowest, b.Y);
         var bottom = stage.FinishBlock!.Y;
         var waterY = MathF.Min(bottom, lowest) - 3;
-        foreach (var w in stage.Walls) BuildWall(runtime, art, root.Transform, w.LetterChar, w.Z, width).sinkDepth = waterY - 3;
+        var walls = stage.Walls.OrderBy(w => w.Z).ToList();
+        var wallZs = walls.Select(w => w.Z).ToList();
+        for (var i = 0; i < walls.Count; i++)
+            BuildWall(runtime, art, root.Transform, walls[i].LetterChar, walls[i].Z, width, SignLift(wallZs, i)).sinkDepth = waterY - 3;
 
         var finish = BuildFinish(runtime, art, root.Transform, finishZ, width);
         level.finish = finish.Transform;
@@ -83,7 +104,7 @@ public static class StageBuilder
         Prim(runtime, pad.Transform, "Pad", PrimitiveMesh.Plane, new Vector3(0, -0.49f, 0), new Vector3(width * 0.7f, 1, length), art.Boost);
     }
 
-    private static Wall BuildWall(Runtime runtime, LevelArt art, Transform root, char letter, float z, float width)
+    private static Wall BuildWall(Runtime runtime, LevelArt art, Transform root, char letter, float z, float width, float signLift)
     {
         var go = new GameObject(runtime, "Wall " + letter) { Tag = "Wall" };
         go.Transform.SetParent(root, false);
@@ -98,7 +119,7 @@ public static class StageBuilder
         var sign = new GameObject(runtime, "Sign");
         sign.Transform.SetParent(intact.Transform, false);
         // The sign floats above the wall; its scale undoes the wall's so the text keeps its shape.
-        sign.Transform.LocalPosition = new Vector3(0, (WallHeight / 2 + 0.9f) / WallHeight, 0);
+        sign.Transform.LocalPosition = new Vector3(0, (WallHeight / 2 + 0.9f + signLift) / WallHeight, 0);
         sign.Transform.LocalScale = new Vector3(1 / size.X, 1 / size.Y, 1 / size.Z);
         var label = sign.AddComponent<TextLabel>();
         label.FontSize = 1.3f;

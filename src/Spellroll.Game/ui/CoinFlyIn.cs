@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Spellroll.Engine;
 using Spellroll.Engine.Devices;
 using Spellroll.Engine.Randomness;
 using Spellroll.Engine.Scene;
@@ -15,8 +14,8 @@ namespace Spellroll.Game.Ui;
 /// The six-coin credit animation of the win, lose and shop screens: the coins burst out of the
 /// middle of their parent in 0.2 s and then fly to the balance icon, arriving in index order at
 /// 0.6, 0.7 … 1.1 s. Each arrival plays the coin sound, hides that coin, runs the caller's step
-/// for it and vibrates. If the game is closed with coins still in the air, the remaining steps run
-/// at once (silently), so what the animation was crediting is never lost.
+/// for it and vibrates. The callers store the balance whole before the coins set off, so the
+/// animation only counts the shown balance up: a game closed or killed meanwhile loses nothing.
 /// </summary>
 public sealed class CoinFlyIn
 {
@@ -24,14 +23,12 @@ public sealed class CoinFlyIn
 
     private readonly IReadOnlyList<RectTransform> _coins;
     private readonly Action<int> _onCoin;
-    private readonly Runtime _runtime;
     private int _landed;
 
     private CoinFlyIn(IReadOnlyList<RectTransform> coins, Action<int> onCoin)
     {
         _coins = coins;
         _onCoin = onCoin;
-        _runtime = Runtime.Current;
     }
 
     /// <summary>True once all six coins have arrived (or were landed at once).</summary>
@@ -51,25 +48,24 @@ public sealed class CoinFlyIn
             run.LandAll();
             return run;
         }
-        run._runtime.Quitting += run.LandAll;
         for (var k = 0; k < CoinCount; k++) run.Launch(k, target.Position);
         return run;
     }
 
     /// <summary>
-    /// The win and lose screens' crediting: each of the first five coins adds <paramref name="temp"/>
-    /// to the balance, the sixth sets it to exactly <paramref name="total"/> (so the division's
-    /// remainder arrives with it); every arrival writes the balance into <paramref name="balance"/>.
+    /// The shown balance of a credit already stored: it starts at <paramref name="from"/>, each of
+    /// the first five coins adds <paramref name="temp"/>, the sixth shows exactly <paramref name="total"/>
+    /// (so the division's remainder arrives with it); every arrival writes it into <paramref name="balance"/>.
     /// </summary>
-    public static CoinFlyIn Credit(IReadOnlyList<RectTransform> coins, Transform target, int temp, int total, Label? balance) =>
-        Play(coins, target, n =>
+    public static CoinFlyIn Count(IReadOnlyList<RectTransform> coins, Transform target, int from, int temp, int total, Label? balance)
+    {
+        var shown = from;
+        return Play(coins, target, n =>
         {
-            var gm = GameManager.Instance;
-            if (gm is null) return;
-            if (n == CoinCount - 1) gm.Money = total;
-            else gm.AddMoney(temp);
-            if (balance is not null) balance.Text = gm.Money.ToString(CultureInfo.InvariantCulture);
+            shown = n == CoinCount - 1 ? total : Math.Min(GameManager.AddSaturating(shown, temp), total);
+            if (balance is not null) balance.Text = shown.ToString(CultureInfo.InvariantCulture);
         });
+    }
 
     /// <summary>Runs the steps of the coins still in the air at once, without sound or vibration.</summary>
     public void LandAll()
@@ -113,7 +109,6 @@ public sealed class CoinFlyIn
     {
         var n = _landed;
         _landed++;
-        if (IsDone) _runtime.Quitting -= LandAll;   // a no-op when never subscribed
         _onCoin(n);
     }
 }

@@ -19,6 +19,9 @@ public static class EndScreenParts
     public static readonly Vector2 CardSize = new(920, 1160);
     public const float CardTop = 600;
 
+    /// <summary>The card's centre right of the screen's middle in a landscape window, canvas units.</summary>
+    public const float LandscapeCardX = 380;
+
     /// <summary>Where the reward line sits, below the card's top edge.</summary>
     public const float RewardY = -560;
 
@@ -32,6 +35,9 @@ public static class EndScreenParts
         var balance = CoinBalance(root.Transform, new Vector2(1, 1), new Vector2(-230, -100), out var coin);
         var card = Panel(root.Transform, "Card", new Vector2(0, CardTop - CardSize.Y / 2), CardSize);
         PopOpen(root.GameObject, "Card");
+        // In a landscape window the card stands right of the middle, where the tower and its
+        // confetti show beside it.
+        root.GameObject.AddComponent<ShapeLayout>().Move(card, new Vector2(LandscapeCardX, CardTop - CardSize.Y / 2));
         return (root, card.Transform, balance, coin);
     }
 
@@ -77,6 +83,7 @@ public static class EndScreenParts
         var sprites = Sprites(root);
         var layer = RectTransform.Create("Coins", root);
         layer.Place(new Vector2(0.5f), new Vector2(0, CardTop + RewardY), new Vector2(10, 10));
+        root.GameObject.GetComponent<ShapeLayout>()?.Move(layer, new Vector2(LandscapeCardX, CardTop + RewardY));
         var coins = new RectTransform[CoinFlyIn.CoinCount];
         for (var k = 0; k < coins.Length; k++)
         {

@@ -41,7 +41,8 @@ public static class GameplayScreen
         ui.fillProgress.FillAmount = 0;
 
         ui.pauseButton = PauseButton(root.Transform, sprites);
-        ui.keys = Keyboard(root.Transform, sprites);
+        var shape = root.GameObject.AddComponent<ShapeLayout>();
+        ui.keys = Keyboard(root.Transform, sprites, shape);
         ui.pause = PauseScreen.Build(root.Transform);
         return root.GameObject;
     }
@@ -56,32 +57,63 @@ public static class GameplayScreen
         return img.GameObject.AddComponent<Button>();
     }
 
-    /// <summary>The keys in letter order, laid out in QWERTY rows under one panel.</summary>
-    private static Button[] Keyboard(Transform parent, SpriteLibrary sprites)
+    /// <summary>
+    /// The keys in letter order, laid out in QWERTY rows under one panel; in a landscape window the
+    /// keys are wider and a little lower, so the keyboard spans most of the window's width.
+    /// </summary>
+    private static Button[] Keyboard(Transform parent, SpriteLibrary sprites, ShapeLayout shape)
     {
-        var widest = Rows.Max(r => r.Length);
-        var panelSize = new Vector2(RowWidth(widest) + 2 * PanelPadding, Rows.Length * KeyHeight + (Rows.Length - 1) * RowGap + 2 * PanelPadding);
         var panel = SlicedImage(parent, "Keyboard", sprites.Get("panel"), new Color(1, 1, 1, 0.55f));
-        panel.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 16), panelSize, pivot: new Vector2(0.5f, 0));
-
         var keys = new Button[26];
+        var rows = new RectTransform[Rows.Length];
         for (var r = 0; r < Rows.Length; r++)
         {
-            var row = RectTransform.Create("Row" + (r + 1), panel.Transform);
-            var width = RowWidth(Rows[r].Length);
-            row.Place(new Vector2(0.5f, 1), new Vector2(0, -PanelPadding - r * (KeyHeight + RowGap)), new Vector2(width, KeyHeight), pivot: new Vector2(0.5f, 1));
+            rows[r] = RectTransform.Create("Row" + (r + 1), panel.Transform);
             for (var i = 0; i < Rows[r].Length; i++)
             {
                 var letter = Rows[r][i];
-                var key = SlicedImage(row.Transform, "Key" + letter, sprites.Get("button"), Color.White);
-                key.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(KeyWidth / 2 + i * (KeyWidth + KeyGap), 0), new Vector2(KeyWidth, KeyHeight));
+                var key = SlicedImage(rows[r].Transform, "Key" + letter, sprites.Get("button"), Color.White);
                 var label = Text(key.Transform, "Letter", letter.ToString(), 58, Ink);
                 label.RectTransform.Stretch(4, 16, 4, 2);
                 keys[letter - 'A'] = key.GameObject.AddComponent<Button>();
             }
         }
+        LayKeys(panel.RectTransform, rows, Portrait, null);
+        LayKeys(panel.RectTransform, rows, Landscape, shape);
         return keys;
     }
 
-    private static float RowWidth(int keys) => keys * KeyWidth + (keys - 1) * KeyGap;
+    /// <summary>The size of a key and the gaps between keys and rows, canvas units.</summary>
+    private readonly record struct KeyGeometry(float KeyWidth, float KeyHeight, float KeyGap, float RowGap)
+    {
+        public float RowWidth(int keys) => keys * KeyWidth + (keys - 1) * KeyGap;
+    }
+
+    private static readonly KeyGeometry Portrait = new(KeyWidth, KeyHeight, KeyGap, RowGap);
+    private static readonly KeyGeometry Landscape = new(190, 110, 14, 10);
+
+    /// <summary>Places the panel, its rows and their keys for <paramref name="g"/>: at once, or as the landscape placement of <paramref name="shape"/>.</summary>
+    private static void LayKeys(RectTransform panel, RectTransform[] rows, KeyGeometry g, ShapeLayout? shape)
+    {
+        var widest = Rows.Max(r => r.Length);
+        var panelSize = new Vector2(g.RowWidth(widest) + 2 * PanelPadding, Rows.Length * g.KeyHeight + (Rows.Length - 1) * g.RowGap + 2 * PanelPadding);
+        Place(shape, panel, new Vector2(0.5f, 0), new Vector2(0, 16), panelSize, new Vector2(0.5f, 0));
+        for (var r = 0; r < rows.Length; r++)
+        {
+            var count = rows[r].Transform.ChildCount;
+            Place(shape, rows[r], new Vector2(0.5f, 1), new Vector2(0, -PanelPadding - r * (g.KeyHeight + g.RowGap)), new Vector2(g.RowWidth(count), g.KeyHeight), new Vector2(0.5f, 1));
+            for (var i = 0; i < count; i++)
+            {
+                var key = rows[r].Transform.GetChild(i).GameObject.GetComponent<RectTransform>()!;
+                Place(shape, key, new Vector2(0, 0.5f), new Vector2(g.KeyWidth / 2 + i * (g.KeyWidth + g.KeyGap), 0), new Vector2(g.KeyWidth, g.KeyHeight), key.Pivot);
+            }
+        }
+    }
+
+    private static void Place(ShapeLayout? shape, RectTransform rect, Vector2 anchor, Vector2 pos, Vector2 size, Vector2 pivot)
+    {
+        if (shape is null) rect.Place(anchor, pos, size, pivot);
+        else shape.Place(rect, anchor, pos, size, pivot);
+    }
+
 }

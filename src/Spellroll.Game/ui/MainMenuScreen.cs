@@ -11,7 +11,9 @@ namespace Spellroll.Game.Ui;
 /// <summary>
 /// Builds the "MainMenu" screen template over the level's view: Settings and Typing in the top left corner,
 /// the coin balance in the top right, the title, and Play (with its Enter hint) and Shop at the
-/// bottom, clear of the ball, and the hidden Typing panel above it all. The opening animation plays once, then switches itself off.
+/// bottom, clear of the ball, and the hidden Typing panel above it all; in a landscape window the title,
+/// Play and Shop stand in a column on the left, beside the ball in the middle of the view. The
+/// opening animation plays once, then switches itself off.
 /// </summary>
 public static class MainMenuScreen
 {
@@ -56,6 +58,12 @@ public static class MainMenuScreen
         menu.shop = MakeButton(bottom.Transform, "Shop", "Shop", Orange, Vector2.Zero, new Vector2(420, 140), 60);
         menu.shop.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(420, 140));
         WithIcon(menu.shop, "icon_bag");
+
+        var shape = root.GameObject.AddComponent<ShapeLayout>();
+        var column = new Vector2(0, 0.5f);
+        shape.Place(title, column, new Vector2(620, 330), new Vector2(1000, 260));
+        shape.Place(menu.play.GetComponent<RectTransform>()!, column, new Vector2(620, -20), new Vector2(640, 200));
+        shape.Place(menu.shop.GetComponent<RectTransform>()!, column, new Vector2(620, -280), new Vector2(420, 140));
 
         menu.typing = TypingScreen.Build(t);
 

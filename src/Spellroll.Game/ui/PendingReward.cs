@@ -6,7 +6,8 @@ namespace Spellroll.Game.Ui;
 /// <summary>
 /// The reward an end screen shows until a button takes it: one per opening. If the game is closed
 /// normally while it is still on offer, the plain reward (<see cref="GameManager.TempMoney"/>, no
-/// advert multiplier) is credited before the process ends.
+/// advert multiplier) is credited before the process ends, and what the record held of it as
+/// pending is cleared in the same save.
 /// </summary>
 public sealed class PendingReward
 {
@@ -31,11 +32,13 @@ public sealed class PendingReward
         return true;
     }
 
-    /// <summary>The screen was hidden: nothing is credited on closing any more.</summary>
+    /// <summary>The screen was hidden: nothing is credited on closing, nor at the next start, any more.</summary>
     public void Withdraw()
     {
+        var was = IsOffered;
         IsOffered = false;
         Hook(null);
+        if (was && !GameManager.ApplicationIsQuitting) GameManager.Instance?.HoldReward(0);
     }
 
     private void Hook(Runtime? runtime)
@@ -52,6 +55,6 @@ public sealed class PendingReward
         if (!IsOffered) return;
         IsOffered = false;
         var gm = GameManager.ApplicationIsQuitting ? null : GameManager.Instance;
-        gm?.AddMoney(gm.TempMoney);
+        gm?.CreditReward(gm.TempMoney);
     }
 }

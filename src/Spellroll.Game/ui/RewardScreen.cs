@@ -9,8 +9,8 @@ namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// What the win and lose screens share: the reward and balance labels, the six flying coins, one
-/// reward per opening (credited on closing the game if no button took it), and Enter answering
-/// Continue.
+/// reward per opening (credited on closing the game if no button took it, and at the next start if
+/// the game stopped before an answer), and Enter answering Continue.
 /// </summary>
 public abstract class RewardScreen : Component
 {
@@ -37,7 +37,10 @@ public abstract class RewardScreen : Component
     private readonly PendingReward _offer = new();
 
     /// <summary>True from the opening until a path takes the reward.</summary>
-    protected bool RewardOffered => _offer.IsOffered;
+    public bool RewardOffered => _offer.IsOffered;
+
+    // The balance the coin counter shows while the coins fly; the stored balance is already whole.
+    private int _shownFrom;
 
     /// <summary>Takes the plain reward and leads on.</summary>
     public abstract void Continue();
@@ -45,11 +48,14 @@ public abstract class RewardScreen : Component
     /// <summary>The screen state in which this screen shows.</summary>
     protected abstract UISTATE State { get; }
 
-    /// <summary>Raises the input blocker and flies the coins in, crediting <see cref="temp"/> per coin and <see cref="tempTotalCoin"/> at the last.</summary>
+    /// <summary>
+    /// Raises the input blocker and flies the coins in: the balance counter counts up by
+    /// <see cref="temp"/> per coin and shows <see cref="tempTotalCoin"/> at the last.
+    /// </summary>
     public void GetMoneyAnimation()
     {
         UIManager.Instance?.RaycastTarget(true);
-        CoinFlyIn.Credit(getCoin, coinObj?.Transform ?? Transform, temp, tempTotalCoin, playerCoin);
+        CoinFlyIn.Count(getCoin, coinObj?.Transform ?? Transform, _shownFrom, temp, tempTotalCoin, playerCoin);
     }
 
     /// <summary>
@@ -63,25 +69,34 @@ public abstract class RewardScreen : Component
         if (run is not null) TypingStats.Of(Runtime).Add(run);
     }
 
-    /// <summary>Shows <paramref name="amount"/> with icon <paramref name="sprite"/> and the balance, and puts the reward on offer.</summary>
-    protected void OfferReward(int sprite, int amount)
+    /// <summary>
+    /// Shows <paramref name="amount"/> with icon <paramref name="sprite"/> and the balance, and puts
+    /// the reward on offer; with <paramref name="hold"/> the record holds it as pending at once.
+    /// </summary>
+    protected void OfferReward(int sprite, int amount, bool hold)
     {
         SetReward(sprite, amount);
         var gm = GameManager.Instance;
         if (playerCoin is not null && gm is not null) playerCoin.Text = gm.Money.ToString(CultureInfo.InvariantCulture);
         _offer.Offer();
+        if (hold) gm?.HoldReward(amount);
     }
 
     /// <summary>
-    /// Takes this opening's reward as <paramref name="amount"/>: the label, five equal coins and
-    /// the exact total with the sixth, the fly-in. False (and nothing done) once it has been taken.
+    /// Takes this opening's reward as <paramref name="amount"/>: the whole amount is stored at once
+    /// (clearing what the record held as pending), then the label, and the fly-in counts the shown
+    /// balance up, five equal coins and the exact total with the sixth. False (and nothing done)
+    /// once it has been taken.
     /// </summary>
     protected bool TakeReward(int sprite, int amount)
     {
         if (!_offer.Take()) return false;
+        var gm = GameManager.Instance!;
         SetReward(sprite, amount);
+        _shownFrom = gm.Money;
+        gm.CreditReward(amount);
         temp = amount / 6;
-        tempTotalCoin = GameManager.AddSaturating(GameManager.Instance!.Money, amount);
+        tempTotalCoin = gm.Money;
         GetMoneyAnimation();
         return true;
     }

@@ -32,7 +32,7 @@ public sealed class UILose : RewardScreen, IScreen
         audio?.PlayBGM(BGM.WATER, false);
         audio?.PlayBGM(false);
         GameManager.Instance!.TempMoney = LoseReward;
-        OfferReward(21, LoseReward);
+        OfferReward(21, LoseReward, hold: true);
         ReportTyping();
     }
 

@@ -188,35 +188,49 @@ public sealed partial class UIShop : Component, IScreen
         GM.LevelController?.ChangeCharacter(GM.SkinUsed);
     }
 
-    /// <summary>Free coins: a rewarded advert that credits <see cref="AdvertCoins"/> with the coin fly-in.</summary>
+    /// <summary>
+    /// Free coins: a rewarded advert that credits <see cref="AdvertCoins"/>, stored whole at once,
+    /// and counts the shown balance up with the coin fly-in.
+    /// </summary>
     public void ChangeButton()
     {
         Feedback.Accept();
-        AdsManager.Instance?.ShowRewardedVideo(() =>
-        {
-            temp = 416;
-            tempTotalCoin = GameManager.AddSaturating(GM.Money, AdvertCoins);
-            GetMoneyAnimation();
-        }, EnableUI, 0);
+        AdsManager.Instance?.ShowRewardedVideo(AdvertRewarded, EnableUI, 0);
     }
 
+    /// <summary>The advert's reward: <see cref="AdvertCoins"/> stored at once, then the fly-in.</summary>
+    internal void AdvertRewarded()
+    {
+        _shownFrom = GM.Money;
+        GM.AddMoney(AdvertCoins);
+        temp = 416;
+        tempTotalCoin = GM.Money;
+        GetMoneyAnimation();
+    }
+
+    // The balance the counter shows while the coins fly; the stored one is already whole.
+    private int _shownFrom;
+
     /// <summary>
-    /// The coin fly-in of the advert reward: five coins add <see cref="temp"/> each, the sixth sets
-    /// the balance to <see cref="tempTotalCoin"/>, lowers the input blocker and refreshes the screen.
+    /// The coin fly-in of the advert reward: the shown balance counts up by <see cref="temp"/> for
+    /// each of five coins; the sixth shows <see cref="tempTotalCoin"/>, lowers the input blocker and
+    /// refreshes the screen.
     /// </summary>
     public void GetMoneyAnimation()
     {
         UIManager.Instance?.RaycastTarget(true);
+        var shown = _shownFrom;
         CoinFlyIn.Play(getCoin, coinObj!.Transform, n =>
         {
             if (n == CoinFlyIn.CoinCount - 1)
             {
-                GM.Money = tempTotalCoin;
+                SetMoney(tempTotalCoin);
                 UIManager.Instance?.RaycastTarget(false);
                 EnableUI();
+                return;
             }
-            else GM.AddMoney(temp);
-            SetMoney(GM.Money);
+            shown = Math.Min(GameManager.AddSaturating(shown, temp), tempTotalCoin);
+            SetMoney(shown);
         });
     }
 

@@ -39,7 +39,8 @@ public sealed class UIWin : RewardScreen, IScreen
         audio?.PlayBGM(false);
 
         var gm = GameManager.Instance!;
-        OfferReward(21, gm.TempMoney);
+        // The level's advance, one second on, holds the reward in the record with it.
+        OfferReward(21, gm.TempMoney, hold: false);
         ReportTyping();
         if (level is not null) level.Text = "Level " + gm.Level.ToString(CultureInfo.InvariantCulture);
 

@@ -22,8 +22,8 @@ internal readonly struct ViewSetup
         Near = Math.Max(0.01f, camera.NearClip);
         Far = Math.Max(Near + 0.01f, camera.FarClip);
         Aspect = aspect <= 0 ? 1 : aspect;
-        var fov = Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 180f;
-        TanHalfFov = MathF.Tan(fov / 2);
+        // The camera's own projection, so what the game measures with Camera.WorldToScreen is what is drawn.
+        TanHalfFov = camera.TanHalfView;
 
         // raylib takes column-vector matrices; System.Numerics writes row vectors, hence the transposes.
         GlView = Matrix4x4.Transpose(WorldToCamera * Matrix4x4.CreateScale(1, 1, -1));

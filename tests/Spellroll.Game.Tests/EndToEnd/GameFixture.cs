@@ -111,6 +111,12 @@ internal sealed class GameFixture : IDisposable
         return Host;
     }
 
+    /// <summary>
+    /// Ends this launch as a kill or a power cut would: no closing handler runs and nothing more is
+    /// saved; the settings file holds what the last save left.
+    /// </summary>
+    public void Crash() => Host = null;
+
     /// <summary>Ends this launch (the settings file stays for the next).</summary>
     public void Shutdown()
     {

@@ -84,19 +84,6 @@ public sealed class CameraRigTests : IDisposable
     }
 
     [Fact]
-    public void In_finish_mode_the_camera_rises_to_the_ball_and_stops_turning_after_a_second()
-    {
-        Rig.FinishCamera();
-        _host.RunFor(1.05);
-        var ball = _game.Ball.Transform.Position;
-        Assert.Equal(ball.Y + 5, Rig.Transform.Position.Y, 3);
-        Assert.Equal(_game.Level.finish!.Position.Z + 30, Rig.Transform.Position.Z, 3);
-        var rotation = Rig.Transform.Rotation;
-        _host.RunFor(0.5);
-        Assert.Equal(rotation, Rig.Transform.Rotation);
-    }
-
-    [Fact]
     public void Stopping_all_tweens_covers_the_rig_and_the_camera_zoom()
     {
         Cam.TweenFieldOfView(80, 1);

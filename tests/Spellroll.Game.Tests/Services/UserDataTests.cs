@@ -52,13 +52,14 @@ public class UserDataTests
                 {
                     sound = true, vibrate = false, BGM = false, tutorial = false, tutorialCount = 3,
                     saveStar = [1, 2, 3], skinUnlock = [true, false], skinUsed = 4, totalSkin = 2, level = 51, money = 2500,
+                    pendingMoney = 174,
                 }.Save();
             }
             using (var host = GameTestHost.Create(path))
             {
                 var d = UserData.Load();
-                Assert.Equal((true, false, false, false, 3, 4, 2, 51, 2500),
-                    (d.sound, d.vibrate, d.BGM, d.tutorial, d.tutorialCount, d.skinUsed, d.totalSkin, d.level, d.money));
+                Assert.Equal((true, false, false, false, 3, 4, 2, 51, 2500, 174),
+                    (d.sound, d.vibrate, d.BGM, d.tutorial, d.tutorialCount, d.skinUsed, d.totalSkin, d.level, d.money, d.pendingMoney));
                 Assert.Equal([1, 2, 3], d.saveStar!);
                 Assert.Equal([true, false], d.skinUnlock!);
             }
@@ -111,6 +112,7 @@ public class UserDataTests
     [InlineData("skinUsed", -1, 0)]
     [InlineData("totalSkin", 9, 5)]
     [InlineData("totalSkin", -2, 0)]
+    [InlineData("pendingMoney", -50, 0)]
     public void A_value_out_of_range_is_brought_into_range_with_one_line(string field, int stored, int loaded)
     {
         using var host = GameTestHost.Create();
@@ -118,7 +120,7 @@ public class UserDataTests
 
         var d = UserData.Load();
 
-        var value = field switch { "level" => d.level, "money" => d.money, "skinUsed" => d.skinUsed, _ => d.totalSkin };
+        var value = field switch { "level" => d.level, "money" => d.money, "skinUsed" => d.skinUsed, "pendingMoney" => d.pendingMoney, _ => d.totalSkin };
         Assert.Equal(loaded, value);
         Assert.Single(host.Texts(LogLevel.Error), l => l.Contains($"\"{field}\" {stored}", StringComparison.Ordinal));
     }
@@ -145,6 +147,10 @@ public class UserDataTests
         Assert.Equal(9, d.level);
         Assert.Equal(100, d.money);
         Assert.True(d.sound);
+        // A record from before pending rewards were kept has nothing pending, and one with nothing
+        // pending is written as before.
+        Assert.Equal(0, d.pendingMoney);
+        Assert.DoesNotContain("pendingMoney", d.ToJson(), StringComparison.Ordinal);
     }
 
     [Fact]

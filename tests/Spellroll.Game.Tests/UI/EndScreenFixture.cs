@@ -1,7 +1,9 @@
 using Spellroll.Engine.Hosting;
 using Spellroll.Engine.Randomness;
+using Spellroll.Engine.Storage;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
+using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;
 using Spellroll.Game.Ui;
 using Spellroll.Platform;
@@ -52,15 +54,21 @@ internal sealed class EndScreenFixture : IDisposable
     /// <summary>A press and a release on the button's centre, then one more frame.</summary>
     public void Tap(Button button) => Game.Tap(button);
 
-    /// <summary>The balance each time it changed over the next <paramref name="seconds"/>, with the seconds since the call.</summary>
-    public List<(double At, int Money)> WatchMoney(double seconds)
+    /// <summary>
+    /// The balance <paramref name="shown"/> shows each time it changed over the next
+    /// <paramref name="seconds"/>, with the seconds since the call; the stored balance must stay
+    /// <paramref name="stored"/> all along (it is stored whole before the coins fly).
+    /// </summary>
+    public List<(double At, int Money)> WatchShown(Label shown, int stored, double seconds)
     {
         var start = Host.Elapsed;
-        var seen = new List<(double, int)> { (0, GM.Money) };
+        var seen = new List<(double, int)> { (0, int.Parse(shown.Text, System.Globalization.CultureInfo.InvariantCulture)) };
         while (Host.Elapsed - start < seconds)
         {
             Host.Step();
-            if (GM.Money != seen[^1].Item2) seen.Add((Host.Elapsed - start, GM.Money));
+            Assert.Equal(stored, UserData.FromJson(Prefs.GetString(UserData.Key)).money);
+            var now = int.Parse(shown.Text, System.Globalization.CultureInfo.InvariantCulture);
+            if (now != seen[^1].Item2) seen.Add((Host.Elapsed - start, now));
         }
         return seen;
     }

@@ -25,7 +25,8 @@ public sealed class LoseScreenTests : IDisposable
 
         _s.Tap(retry ? Lose.retry! : Lose.cont!);
         Assert.Equal("<sprite=14> 50", Lose.reward.Text);
-        var seen = _s.WatchMoney(1.2);
+        Assert.Equal(350, _s.GM.Money);
+        var seen = _s.WatchShown(Lose.playerCoin, 350, 1.2);
 
         Assert.Equal(new[] { 300, 308, 316, 324, 332, 340, 350 }, seen.Select(m => m.Money));
         Assert.True(_s.Host.RunUntil(() => EndScreenFixture.UI.currState == next, 3));

@@ -3,6 +3,7 @@ using Spellroll.Engine.Input;
 using Spellroll.Engine.Randomness;
 using Spellroll.Engine.Storage;
 using Spellroll.Game.Core;
+using Spellroll.Game.Services;
 using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.UI;
@@ -220,23 +221,22 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void The_advert_reward_credits_exactly_2500_in_six_coins_behind_the_input_blocker()
+    public void The_advert_reward_is_stored_whole_at_once_and_six_coins_count_the_shown_balance_up_behind_the_input_blocker()
     {
         Boot(money: 123);
-        Shop.temp = 416;
-        Shop.tempTotalCoin = 123 + UIShop.AdvertCoins;
 
-        Shop.GetMoneyAnimation();
+        Shop.AdvertRewarded();
         Assert.True(_shop.Blocker.ActiveSelf);
-        var seen = new List<int>();
+        Assert.Equal(2623, UserData.FromJson(Prefs.GetString(UserData.Key)).money);
+        var seen = new List<string>();
         Assert.True(_shop.Host.RunUntil(() =>
         {
-            if (seen.Count == 0 || seen[^1] != GM.Money) seen.Add(GM.Money);
+            if (seen.Count == 0 || seen[^1] != Shop.money!.Text) seen.Add(Shop.money!.Text);
+            Assert.Equal(2623, GM.Money);
             return !_shop.Blocker.ActiveSelf;
         }, 3));
 
-        Assert.Equal(new[] { 123, 539, 955, 1371, 1787, 2203, 2623 }, seen);
-        Assert.Equal("2623", Shop.money!.Text);
+        Assert.Equal(new[] { "123", "539", "955", "1371", "1787", "2203", "2623" }, seen);
         Assert.Equal(6, _shop.Sounds("Coin"));
         Assert.True(Shop.getCoin.All(c => !c.GameObject.ActiveSelf));
         Assert.Equal("4000", Shop.price!.Text);
@@ -247,11 +247,9 @@ public sealed class ShopTests : IDisposable
     public void Closing_the_game_with_advert_coins_in_the_air_still_credits_all_2500()
     {
         Boot(money: 123);
-        Shop.temp = 416;
-        Shop.tempTotalCoin = 123 + UIShop.AdvertCoins;
-        Shop.GetMoneyAnimation();
+        Shop.AdvertRewarded();
         _shop.Host.RunFor(0.75);
-        Assert.InRange(GM.Money, 124, 2622);
+        Assert.NotEqual("2623", Shop.money!.Text);
 
         _shop.Restart();
 

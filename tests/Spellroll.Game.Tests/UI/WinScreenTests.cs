@@ -25,7 +25,7 @@ public sealed class WinScreenTests : IDisposable
     [InlineData(0, 99, new[] { 0, 16, 32, 48, 64, 80, 99 })]
     [InlineData(7, 5, new[] { 7, 12 })]
     [InlineData(int.MaxValue - 20, 50, new[] { int.MaxValue - 20, int.MaxValue - 12, int.MaxValue - 4, int.MaxValue })]
-    public void Continue_credits_five_equal_coins_and_the_exact_rest_with_the_sixth(int money, int reward, int[] balances)
+    public void Continue_stores_the_reward_whole_and_five_equal_coins_and_the_exact_rest_count_the_balance_up(int money, int reward, int[] balances)
     {
         Prepare(money, reward);
         _s.OpenWin(0.2f);
@@ -34,7 +34,8 @@ public sealed class WinScreenTests : IDisposable
 
         _s.Tap(Win.cont!);
         Assert.True(_s.InputBlocked);
-        var seen = _s.WatchMoney(1.5);
+        Assert.Equal(balances[^1], _s.GM.Money);
+        var seen = _s.WatchShown(Win.playerCoin, balances[^1], 1.5);
 
         Assert.Equal(balances, seen.Select(m => m.Money));
         Assert.Equal(balances[^1].ToString(), Win.playerCoin.Text);
@@ -73,7 +74,7 @@ public sealed class WinScreenTests : IDisposable
         Win.AdvertRewarded();
         Assert.Equal("<sprite=21> " + shown, Win.reward!.Text);
         Assert.Equal(perCoin, Win.temp);
-        var seen = _s.WatchMoney(1.5);
+        var seen = _s.WatchShown(Win.playerCoin!, 500 + shown, 1.5);
 
         Assert.Equal(Enumerable.Range(0, 6).Select(k => 500 + perCoin * k).Append(500 + shown), seen.Select(m => m.Money));
     }
@@ -160,7 +161,7 @@ public sealed class WinScreenTests : IDisposable
         _s.OpenWin(0.9f);
         Win.AdvertRewarded();
         _s.Host.RunFor(0.75);
-        Assert.InRange(_s.GM.Money, 101, 396);
+        Assert.NotEqual("397", Win.playerCoin!.Text);
 
         _s.Relaunch();
 
