@@ -1,4 +1,9 @@
 using Spellroll.Engine;
+using Spellroll.Platform.Adverts;
+using Spellroll.Platform.Analytics;
+using Spellroll.Platform.AppEvents;
+using Spellroll.Platform.Network;
+using Spellroll.Platform.RemoteConfig;
 
 namespace Spellroll.Platform;
 

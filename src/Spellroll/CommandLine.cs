@@ -28,7 +28,7 @@ public sealed class Options
     public string? Screen { get; set; }
     public string? Tour { get; set; }
     public bool Verbose { get; set; }
-    public Platform.AdsMode Ads { get; set; } = Platform.AdsMode.Ready;
+    public Platform.Adverts.AdsMode Ads { get; set; } = Platform.Adverts.AdsMode.Ready;
     public string? RemoteConfigUrl { get; set; }
     public string? AnalyticsUrl { get; set; }
 }
@@ -138,9 +138,9 @@ public static class CommandLine
                         var mode = Next();
                         o.Ads = mode switch
                         {
-                            "ready" => Platform.AdsMode.Ready,
-                            "none" => Platform.AdsMode.None,
-                            "fail" => Platform.AdsMode.Fail,
+                            "ready" => Platform.Adverts.AdsMode.Ready,
+                            "none" => Platform.Adverts.AdsMode.None,
+                            "fail" => Platform.Adverts.AdsMode.Fail,
                             _ => throw new ArgumentException($"--ads needs ready, none or fail, not '{mode}'"),
                         };
                         break;

@@ -3,9 +3,10 @@ using System.Text.RegularExpressions;
 namespace Spellroll.Game.Tests;
 
 /// <summary>
-/// The game's plan, read from its source: each folder is a namespace, and a folder names another
-/// of the game's namespaces only where the list below allows it. A new arrow fails with its file
-/// and line; an arrow that is no longer used fails too, so the list stays the plan.
+/// The plan of the code, read from its source: every folder of every project is a namespace, and
+/// a folder of the game names another of its namespaces only where the list below allows it. A
+/// new arrow fails with its file and line; an arrow that is no longer used fails too, so the list
+/// stays the plan.
 /// </summary>
 public sealed partial class ArchitectureTests
 {
@@ -65,6 +66,32 @@ public sealed partial class ArchitectureTests
         Assert.True(wrong.Count == 0, string.Join('\n', wrong));
     }
 
+    /// <summary>The projects beside the game, whose namespaces are the project's name followed by the file's folders.</summary>
+    private static readonly string[] OtherProjects = ["Spellroll.Engine", "Spellroll.Platform", "Spellroll.DevScenes", "Spellroll.Raylib"];
+
+    [Theory]
+    [InlineData("Spellroll.Engine")]
+    [InlineData("Spellroll.Platform")]
+    [InlineData("Spellroll.Raylib")]
+    [InlineData("Spellroll.DevScenes")]
+    [InlineData("Spellroll")]
+    public void Every_file_of_the_other_projects_is_in_the_namespace_of_its_folders(string project)
+    {
+        var root = Path.Combine(GameRoot(), "..", project);
+        var wrong = new List<string>();
+        foreach (var path in Directory.GetFiles(root, "*.cs", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var relative = Path.GetRelativePath(root, path).Replace('\\', '/');
+            if (relative.StartsWith("bin/", StringComparison.Ordinal) || relative.StartsWith("obj/", StringComparison.Ordinal)) continue;
+            var folders = Path.GetDirectoryName(relative)!.Replace('/', '.');
+            var expected = folders.Length == 0 ? project : project + "." + folders;
+            var found = File.ReadLines(path).Select(l => NamespaceLine().Match(l)).FirstOrDefault(m => m.Success)?.Groups[1].Value;
+            if (found != expected) wrong.Add($"src/{project}/{relative}: namespace {found ?? "(none)"}, its folders say {expected}");
+        }
+
+        Assert.True(wrong.Count == 0, string.Join('\n', wrong));
+    }
+
     [Fact]
     public void A_folder_names_another_folder_only_where_the_list_allows_it()
     {
@@ -105,6 +132,9 @@ public sealed partial class ArchitectureTests
         foreach (var ns in GameFolders().Select(Expected))
             if (target == ns || target.StartsWith(ns + ".", StringComparison.Ordinal))
                 return ns.StartsWith("Spellroll.Game.", StringComparison.Ordinal) ? ns["Spellroll.Game.".Length..] : ns;
+        // Another project is one arrow whichever of its folders is named.
+        foreach (var project in OtherProjects)
+            if (target.StartsWith(project + ".", StringComparison.Ordinal)) return project;
         return target;
     }
 

@@ -3,6 +3,10 @@ using Spellroll.Engine.Scene;
 using Spellroll.Engine.Timing;
 using Spellroll.Game.Services;
 using Spellroll.Platform;
+using Spellroll.Platform.Adverts;
+using Spellroll.Platform.Analytics;
+using Spellroll.Platform.AppEvents;
+using Spellroll.Platform.Network;
 
 namespace Spellroll.Game.Monetisation;
 

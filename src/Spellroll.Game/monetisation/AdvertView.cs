@@ -6,6 +6,7 @@ using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Ui;
 using Spellroll.Platform;
+using Spellroll.Platform.Adverts;
 using static Spellroll.Game.Ui.ScreenKit;
 using static Spellroll.Game.Ui.ScreenLook;
 

@@ -1,6 +1,6 @@
 using Spellroll.Engine;
 using Spellroll.Engine.Scene;
-using Spellroll.Platform;
+using Spellroll.Platform.Adverts;
 
 namespace Spellroll.Game.Monetisation;
 

@@ -4,6 +4,8 @@ using Spellroll.Engine.Diagnostics;
 using Spellroll.Engine.Scene;
 using Spellroll.Game.Services;
 using Spellroll.Platform;
+using Spellroll.Platform.Analytics;
+using Spellroll.Platform.RemoteConfig;
 
 namespace Spellroll.Game.Monetisation;
 

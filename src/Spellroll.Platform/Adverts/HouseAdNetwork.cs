@@ -2,7 +2,7 @@ using Spellroll.Engine;
 using Spellroll.Engine.Input;
 using Spellroll.Engine.Timing;
 
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.Adverts;
 
 /// <summary>
 /// A local advert network that serves the game's own house adverts. A rewarded video fills a

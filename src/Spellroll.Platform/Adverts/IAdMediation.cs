@@ -1,4 +1,4 @@
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.Adverts;
 
 /// <summary>
 /// The advert-mediation service: one initialisation per ad unit, rewarded videos with their events,

@@ -1,4 +1,4 @@
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.AppEvents;
 
 /// <summary>The app-events service: initialise once, then report the app as activated.</summary>
 public interface IAppEvents

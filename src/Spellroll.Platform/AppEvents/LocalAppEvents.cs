@@ -1,6 +1,6 @@
 using Spellroll.Engine;
 
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.AppEvents;
 
 /// <summary>
 /// App events on the desktop: initialisation completes on the next frame, activations are counted

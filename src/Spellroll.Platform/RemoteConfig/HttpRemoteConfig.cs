@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Text.Json;
 
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.RemoteConfig;
 
 /// <summary>
 /// Remote configuration from one JSON object of key → value: fetched over HTTP(S) from a URL, or

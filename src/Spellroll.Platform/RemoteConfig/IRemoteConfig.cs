@@ -1,4 +1,4 @@
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.RemoteConfig;
 
 /// <summary>
 /// The remote-configuration service. Its tasks complete on worker threads; every member may be

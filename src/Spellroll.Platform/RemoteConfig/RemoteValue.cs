@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.RemoteConfig;
 
 /// <summary>Where a value came from.</summary>
 public enum RemoteValueOrigin { None, Default, Server }

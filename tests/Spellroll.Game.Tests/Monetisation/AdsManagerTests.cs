@@ -1,5 +1,7 @@
 using System.Text.Json;
-using Spellroll.Platform;
+using Spellroll.Platform.Adverts;
+using Spellroll.Platform.Analytics;
+using Spellroll.Platform.Network;
 
 namespace Spellroll.Game.Tests.Monetisation;
 

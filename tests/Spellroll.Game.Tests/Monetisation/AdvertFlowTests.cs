@@ -3,6 +3,7 @@ using Spellroll.Engine.Timing;
 using Spellroll.Game.Monetisation;
 using Spellroll.Game.Tests.EndToEnd;
 using Spellroll.Platform;
+using Spellroll.Platform.Adverts;
 
 namespace Spellroll.Game.Tests.Monetisation;
 

@@ -5,6 +5,7 @@ using Spellroll.Engine.Scene;
 using Spellroll.Game.Monetisation;
 using Spellroll.Game.Tests.Platform;
 using Spellroll.Platform;
+using Spellroll.Platform.RemoteConfig;
 using Reply = Spellroll.Game.Tests.Platform.LocalHttpServer.Reply;
 
 namespace Spellroll.Game.Tests.Monetisation;

@@ -1,4 +1,5 @@
-using Spellroll.Platform;
+using Spellroll.Platform.Adverts;
+using Spellroll.Platform.Network;
 
 namespace Spellroll.Game.Tests.Monetisation;
 

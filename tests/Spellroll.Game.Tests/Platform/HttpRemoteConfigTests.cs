@@ -1,4 +1,4 @@
-using Spellroll.Platform;
+using Spellroll.Platform.RemoteConfig;
 using Reply = Spellroll.Game.Tests.Platform.LocalHttpServer.Reply;
 
 namespace Spellroll.Game.Tests.Platform;

@@ -1,4 +1,4 @@
-using Spellroll.Platform;
+using Spellroll.Platform.RemoteConfig;
 
 namespace Spellroll.Game.Tests.Platform;
 

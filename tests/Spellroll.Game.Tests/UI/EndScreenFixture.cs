@@ -7,6 +7,7 @@ using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;
 using Spellroll.Game.Ui;
 using Spellroll.Platform;
+using Spellroll.Platform.Adverts;
 
 namespace Spellroll.Game.Tests.UI;
 

@@ -275,7 +275,7 @@ public sealed class ScreenManagerTests : IDisposable
 public sealed class BannerSwitchTests : IDisposable
 {
     private readonly GameFixture _game = new(contentRoot: GameFixture.ShippedContent, beforeBoot: host =>
-        Spellroll.Platform.PlatformServices.Install(host.Runtime, new Spellroll.Platform.PlatformSettings { ContentRoot = GameFixture.ShippedContent, Ads = Spellroll.Platform.AdsMode.Ready }));
+        Spellroll.Platform.PlatformServices.Install(host.Runtime, new Spellroll.Platform.PlatformSettings { ContentRoot = GameFixture.ShippedContent, Ads = Spellroll.Platform.Adverts.AdsMode.Ready }));
 
     public void Dispose() => _game.Dispose();
 
@@ -299,7 +299,7 @@ public sealed class BannerSwitchTests : IDisposable
         GameFixture.AwaitShippedRemoteValues();
         ads.remoteConfigInit!.bannerEnable = true;
         ads.LoadBanner();
-        host.RunFor(Spellroll.Platform.HouseAdNetwork.FillDelaySeconds + 0.1);
+        host.RunFor(Spellroll.Platform.Adverts.HouseAdNetwork.FillDelaySeconds + 0.1);
         ads.ShowBanner();
         Assert.True(BannerUp);
 

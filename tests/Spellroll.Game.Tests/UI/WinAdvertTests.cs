@@ -4,6 +4,7 @@ using Spellroll.Game.Monetisation;
 using Spellroll.Game.Services;
 using Spellroll.Game.Ui;
 using Spellroll.Platform;
+using Spellroll.Platform.Adverts;
 
 namespace Spellroll.Game.Tests.UI;
 
