@@ -68,6 +68,7 @@ public static class WindowHost
             // The game boots before the first frame reports the window: give it the restored size now.
             runtime.Screen.ReportWindowSize(plan.Width, plan.Height);
         }
+        else if (window.FitMonitorOnFirstLaunch) FitMonitor(runtime);
         if (window.Fullscreen) Rl.ToggleBorderlessWindowed();
 
         HostFonts.Load(runtime, fonts);
@@ -179,6 +180,19 @@ public static class WindowHost
             if (runtime.QuitRequested) break;
         }
         return 0;
+    }
+
+    /// <summary>Sizes the window for its monitor and centres it there (a first launch).</summary>
+    private static void FitMonitor(Runtime runtime)
+    {
+        var monitor = WindowPlacement.CurrentMonitor();
+        int mw = monitor.Width, mh = monitor.Height;
+        if (FirstLaunchWindow.Size(mw, mh) is not { } size) return;
+        var at = FirstLaunchWindow.Centre(size, monitor.X, monitor.Y, mw, mh);
+        Rl.SetWindowSize(size.W, size.H);
+        Rl.SetWindowPosition(at.X, at.Y);
+        runtime.Screen.ReportWindowSize(size.W, size.H);
+        runtime.Log.Info(FormattableString.Invariant($"window: first launch, {size.W}x{size.H} for a {mw}x{mh} monitor"));
     }
 
     private static bool HasDisplay() =>

@@ -18,6 +18,12 @@ public sealed class WindowOptions
     /// <summary>Open at the size, position and full-screen state stored by an earlier launch, when one is stored.</summary>
     public bool RestorePlacement { get; set; }
 
+    /// <summary>
+    /// With no stored size to restore, open at the size <see cref="FirstLaunchWindow"/> gives for the
+    /// monitor, centred on it, instead of <see cref="Width"/> × <see cref="Height"/>.
+    /// </summary>
+    public bool FitMonitorOnFirstLaunch { get; set; }
+
     /// <summary>Store the window's size, position and full-screen state when it closes.</summary>
     public bool RememberPlacement { get; set; }
 

@@ -43,7 +43,7 @@ public static class CommandLine
 
           --data-dir DIR     keep saves and logs in DIR (default: $XDG_DATA_HOME/spellroll,
                              else ~/.local/share/spellroll)
-          --windowed WxH     open a window of W x H pixels (default 540x960)
+          --windowed WxH     open a window of W x H pixels (default: the largest 9:16 window within 90 % of the monitor)
           --fullscreen       start in borderless full screen (F11 toggles it)
           --level N          start at level N (testing aid; stored as the current level,
                              the game opens on the menu at it)

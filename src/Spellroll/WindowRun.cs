@@ -38,6 +38,8 @@ public static class WindowRun
         // a screenshot takes the stored one, and a size or full screen on the command line wins.
         window.RememberPlacement = options.Screenshot is null && options.BenchFrames is null && options.Tour is null;
         window.RestorePlacement = options.BenchFrames is null && options.Tour is null && options.Windowed is null && !options.Fullscreen;
+        // A first launch fits the monitor; scripted runs keep the fixed size, so their pictures match.
+        window.FitMonitorOnFirstLaunch = window.RestorePlacement && options.Screenshot is null;
         window.Plugins.Add(new Raylib.Audio.RaylibAudio());
         var canvases = new Raylib.Ui.CanvasDrawer();
         window.Plugins.Add(canvases);

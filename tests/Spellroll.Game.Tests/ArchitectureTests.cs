@@ -42,14 +42,14 @@ public sealed partial class ArchitectureTests
         new("scene", "Ui", "the game scene builds the canvas and registers the screens", "GameScene.cs"),
 
         new("services", "Core", "the audio reads the stored switches and the record mends the worn skin against the skin count", "AudioManager.cs", "UserData.cs"),
-        new("services", "Gameplay", "the typing totals add up a run", "TypingStats.cs"),
+        new("services", "Gameplay", "the typing totals add up a run; the desktop settings keep the chosen and learned keyboard layouts", "TypingStats.cs", "DesktopSettings.cs"),
 
         new("stages", "Gameplay", "a stage is built of walls, floor blocks and the level controller"),
         new("stages", "Scene", "the builder dresses the stage in the scene's looks and places the ball", "StageBuilder.cs"),
         new("stages", "Services", "resource paths and the desktop switches"),
 
         new("ui", "Core", "the screens read and change the run and the record"),
-        new("ui", "Gameplay", "the keyboard types into the level and the end screens read the run's report", "RewardScreen.cs", "UIGameplay.cs"),
+        new("ui", "Gameplay", "the keyboard types into the level, in the player's keyboard layout, which the typing report shows too; the end screens read the run's report", "RewardScreen.cs", "UIGameplay.cs", "UITyping.cs", "TypingScreen.cs"),
         new("ui", "Monetisation", "the screens show the banner and offer rewarded adverts"),
         new("ui", "Scene", "high-contrast letters re-dress the scene's letters", "UISettings.cs"),
         new("ui", "Services", "sound, the timer service, the record, the constants"),

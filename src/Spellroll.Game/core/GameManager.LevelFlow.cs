@@ -149,6 +149,7 @@ public sealed partial class GameManager
     {
         UIManager.Instance?.UIState(UISTATE.INGAME, 0);
         IsRevive = true;
+        UIManager.Instance?.uiGameplay?.AwaitFirstKey();
         levelController?.playerMove?.Revive();
         camMove?.ResetPosition();
     }

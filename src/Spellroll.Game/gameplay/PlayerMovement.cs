@@ -60,6 +60,9 @@ public sealed partial class PlayerMovement : Component
     /// <summary>One object per skin id 0–5.</summary>
     public GameObject[] skins = [];
 
+    /// <summary>Each skin's body colour before the ball takes a letter (none: the neutral material's).</summary>
+    public Color[] skinColors = [];
+
     /// <summary>How this run is typed; a new ball (a new level or a retry) starts a new run, a revive keeps it.</summary>
     public TypingRun typing = new();
 
@@ -171,7 +174,11 @@ public sealed partial class PlayerMovement : Component
         trail = skin.Transform.ChildCount > 0 ? skin.Transform.GetChild(0).GameObject : null;
         mesh = skin.GetComponent<MeshRenderer>();
         trail?.SetActive(false);
-        if (mesh is not null) mesh.Material = lettersMaterial[26].Clone();
+        if (mesh is not null)
+        {
+            mesh.Material = lettersMaterial[26].Clone();
+            if (id < skinColors.Length) mesh.Material.Color = skinColors[id];
+        }
     }
 
     /// <summary>Back on the track 25 units before the wall that stopped the ball, with its old speed.</summary>

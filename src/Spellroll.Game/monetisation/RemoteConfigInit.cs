@@ -38,6 +38,15 @@ public sealed class RemoteConfigInit : Component
     private IRemoteConfig _remote = null!;
     private IAnalytics _analytics = null!;
 
+    // The start-up fetch's handling, once the dependency check has begun it.
+    private Task _startupFetch = Task.CompletedTask;
+
+    /// <summary>
+    /// Completes once the start-up's dependency check and the fetch it starts have been handled:
+    /// every value is then published and the user property set (or the failure logged).
+    /// </summary>
+    public Task Settled { get; private set; } = Task.CompletedTask;
+
     // The handlers run where the service completes its tasks, which has no runtime of its own, so
     // the lines go to this runtime's log directly.
     private EngineLog _log = null!;
@@ -48,12 +57,17 @@ public sealed class RemoteConfigInit : Component
         _remote = platform.RemoteConfig;
         _analytics = platform.Analytics;
         _log = Runtime.Log;
-        _remote.RunDependencyCheckAsync().ContinueWith(task =>
+        Settled = _remote.RunDependencyCheckAsync().ContinueWith(task =>
         {
             dependencyStatus = task.IsCompletedSuccessfully ? task.Result : DependencyCheck.Unknown;
-            if (dependencyStatus == DependencyCheck.Available) InitializeRemoteConfig();
-            else _log.Error("Could not resolve all remote config dependencies: " + dependencyStatus);
-        }, TaskScheduler.Default);
+            if (dependencyStatus == DependencyCheck.Available)
+            {
+                InitializeRemoteConfig();
+                return _startupFetch;
+            }
+            _log.Error("Could not resolve all remote config dependencies: " + dependencyStatus);
+            return Task.CompletedTask;
+        }, TaskScheduler.Default).Unwrap();
     }
 
     public void InitializeRemoteConfig()
@@ -68,7 +82,7 @@ public sealed class RemoteConfigInit : Component
         };
         _ = _remote.SetDefaultsAsync(defaults);
         Say("Remote config ready!");
-        _ = FetchDataAsync();
+        _startupFetch = FetchDataAsync();
     }
 
     /// <summary>Starts a fetch that always asks the server, and returns the task of its handling.</summary>

@@ -12,11 +12,19 @@ namespace Spellroll.Game.Scene;
 
 /// <summary>
 /// Builds the letter ball: rigid body, sphere collider, the letter label, the 27 letter materials
-/// and six skins, each a different shape or trim with its own trail as its first child.
+/// and six skins, each a different shape or trim with its own trail as its first child and its own
+/// body colour (worn until the ball takes a letter, the shop's pictures' colours).
 /// </summary>
 public static class BallTemplate
 {
     public const string Path = "Prefabs/Ball";
+
+    /// <summary>Each skin's body colour: cream, planet orange, die red, tyre black, royal purple, night blue.</summary>
+    public static readonly Color[] SkinColors =
+    [
+        Color.FromHex("#F4F1EA"), Color.FromHex("#F4A259"), Color.FromHex("#E63946"),
+        Color.FromHex("#2B2D42"), Color.FromHex("#8E44C8"), Color.FromHex("#1D4E89"),
+    ];
 
     /// <summary>Registers the ball at <see cref="Path"/>.</summary>
     public static void Register(Runtime runtime) => ResourceSystem.Of(runtime).RegisterTemplate(Path, () => Build(runtime));
@@ -48,6 +56,7 @@ public static class BallTemplate
         move.lettersMaterial = art.BallLetters;
         move.character = label;
         move.skins = skins;
+        move.skinColors = SkinColors;
         ball.AddComponent<RollingLook>();
         var feedback = ball.AddComponent<LetterFeedback>();
         feedback.label = label;
@@ -94,8 +103,10 @@ public static class BallTemplate
                 // A wheel rolling on its tread.
                 mesh.Mesh = PrimitiveMesh.Cylinder;
                 skin.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
-                Trim(runtime, skin.Transform, "Hub", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.45f, 1.04f, 0.45f), Vector3.Zero,
-                    new Material("Hub", Color.FromHex("#2B2D42")));
+                Trim(runtime, skin.Transform, "Rim", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.72f, 1.02f, 0.72f), Vector3.Zero,
+                    new Material("Rim", Color.FromHex("#CED4DA")));
+                Trim(runtime, skin.Transform, "Hub", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.3f, 1.05f, 0.3f), Vector3.Zero,
+                    new Material("Hub", Color.FromHex("#E63946")));
                 Trail(emitter, "#8D99AE", "#EDF2F4");
                 break;
             case 4:

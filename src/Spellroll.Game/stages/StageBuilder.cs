@@ -145,17 +145,8 @@ public static class StageBuilder
         trigger.Size = BlockSize;
         trigger.IsTrigger = true;
 
+        // The letter is printed on the block's faces, one on each: no floating label beside it.
         var full = Box(runtime, go.Transform, "full", Vector3.Zero, BlockSize, null);
-        // The label sits on the intact block, so it goes with it when the block breaks; its scale
-        // undoes the block's so the text keeps its shape.
-        var labelObject = new GameObject(runtime, "Label");
-        labelObject.Transform.SetParent(full.Transform, false);
-        labelObject.Transform.LocalPosition = new Vector3(0.5f + 0.02f, 0, 0.5f + 0.02f);
-        labelObject.Transform.LocalScale = new Vector3(1 / BlockSize.X, 1 / BlockSize.Y, 1 / BlockSize.Z);
-        var label = labelObject.AddComponent<TextLabel>();
-        label.FontSize = 1f;
-        label.DepthTested = true;
-        LetterLook.Plain(label, DesktopSettings.HighContrastLetters);
 
         var shatter = Pieces(runtime, go.Transform, Vector3.Zero, BlockSize, columns: 5, rows: 1, layers: 5, mass: 1f, solid: false);
 

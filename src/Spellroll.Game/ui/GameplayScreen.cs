@@ -43,6 +43,7 @@ public static class GameplayScreen
         ui.pauseButton = PauseButton(root.Transform, sprites);
         var shape = root.GameObject.AddComponent<ShapeLayout>();
         ui.keys = Keyboard(root.Transform, sprites, shape);
+        ui.revivePrompt = RevivePrompt.Build(root.Transform);
         ui.pause = PauseScreen.Build(root.Transform);
         return root.GameObject;
     }

@@ -7,8 +7,8 @@ using static Spellroll.Game.Ui.ScreenLook;
 namespace Spellroll.Game.Ui;
 
 /// <summary>
-/// Builds the "Lose" screen template: the balance at the top right, and a card saying the ball was
-/// stopped, the consolation reward, Retry and Continue (which Enter presses too).
+/// Builds the "Lose" screen template: the balance at the top right, and a card saying where the ball
+/// was stopped (the words set by how far it got), the consolation reward, Retry and Continue (which Enter presses too).
 /// </summary>
 public static class LoseScreen
 {
@@ -19,8 +19,8 @@ public static class LoseScreen
         ui.playerCoin = balance;
         ui.coinObj = coin.GameObject;
 
-        EndScreenParts.Line(card, "Subtitle", "The wall stopped you", -95, 48, Muted);
-        EndScreenParts.Line(card, "Title", "So close!", -185, 104, Orange);
+        ui.subtitle = EndScreenParts.Line(card, "Subtitle", "The wall stopped you", -95, 48, Muted);
+        ui.title = EndScreenParts.Line(card, "Title", "So close!", -185, 104, Orange);
         EndScreenParts.Badge(card, -380, Blue, "icon_retry");
         ui.reward = EndScreenParts.Reward(card);
         ui.typingLine = EndScreenParts.TypingLine(card);

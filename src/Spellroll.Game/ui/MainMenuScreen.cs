@@ -10,9 +10,9 @@ namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// Builds the "MainMenu" screen template over the level's view: Settings and Typing in the top left corner,
-/// the coin balance in the top right, the title, and Play (with its Enter hint) and Shop at the
+/// the coin balance in the top right, the title, and the level, Play (with its Enter hint) and Shop at the
 /// bottom, clear of the ball, and the hidden Typing panel above it all; in a landscape window the title,
-/// Play and Shop stand in a column on the left, beside the ball in the middle of the view. The
+/// the level, Play and Shop stand in a column on the left, beside the ball in the middle of the view. The
 /// opening animation plays once, then switches itself off.
 /// </summary>
 public static class MainMenuScreen
@@ -55,6 +55,13 @@ public static class MainMenuScreen
         menu.play.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 390), new Vector2(640, 200));
         WithIcon(menu.play, "icon_play");
         KeyHint(menu.play, "Enter");
+        // The level Play starts, on a dark pill so it reads over the track.
+        var levelPill = SlicedImage(bottom.Transform, "LevelPill", Sprites(t).Get("pill"), new Color(0.1f, 0.12f, 0.25f, 0.55f));
+        levelPill.RaycastTarget = false;
+        levelPill.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 565), new Vector2(330, 96));
+        menu.level = Text(levelPill.Transform, "Level", "Level 1", 56, Color.White);
+        menu.level.RectTransform.Stretch(20, 6, 20, 6);
+        menu.level.ShadowColor = new Color(0, 0, 0, 0.3f);
         menu.shop = MakeButton(bottom.Transform, "Shop", "Shop", Orange, Vector2.Zero, new Vector2(420, 140), 60);
         menu.shop.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(420, 140));
         WithIcon(menu.shop, "icon_bag");
@@ -62,6 +69,7 @@ public static class MainMenuScreen
         var shape = root.GameObject.AddComponent<ShapeLayout>();
         var column = new Vector2(0, 0.5f);
         shape.Place(title, column, new Vector2(620, 330), new Vector2(1000, 260));
+        shape.Place(levelPill.RectTransform, column, new Vector2(620, 140), new Vector2(330, 96));
         shape.Place(menu.play.GetComponent<RectTransform>()!, column, new Vector2(620, -20), new Vector2(640, 200));
         shape.Place(menu.shop.GetComponent<RectTransform>()!, column, new Vector2(620, -280), new Vector2(420, 140));
 

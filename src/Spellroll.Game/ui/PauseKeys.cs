@@ -9,7 +9,7 @@ namespace Spellroll.Game.Ui;
 /// window loses the focus while a run is in progress, so leaving the window never loses a level.
 /// A run held by the pause screen is left alone; one counting down to play is held again. A run
 /// that starts while the player is away (a retry or a revive set going before they left the
-/// window) is held at once.
+/// window) is held at once. Escape, the laptop's pause, goes through the screen manager's back key.
 /// </summary>
 public sealed class PauseKeys : Component
 {

@@ -34,7 +34,7 @@ public static class TutorialScreen
         Step(p, sprites, -510, Blue, "K", "Type the letter of the next wall: the ball grows and smashes through.");
         Step(p, sprites, -720, Orange, "x", "Any other letter shrinks it, and the wall stops it.");
 
-        var hint = Text(p, "Hint", "Tap the keys below or use your keyboard.", 40, Muted);
+        var hint = Text(p, "Hint", "Type on your keyboard, or tap the keys shown in play.", 40, Muted);
         hint.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -880), new Vector2(780, 60));
 
         ui.btnClose = MakeButton(p, "Close", "Play", Green, new Vector2(0, -1030), new Vector2(420, 150), 64);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Spellroll.Engine.Devices;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
@@ -18,6 +19,10 @@ public sealed class UILose : RewardScreen, IScreen
 
     public Button? retry;
 
+    /// <summary>The card's title and the line above it, worded by how far the run got.</summary>
+    public Label? title;
+    public Label? subtitle;
+
     protected override void Awake()
     {
         cont?.OnClick.AddListener(Continue);
@@ -34,6 +39,29 @@ public sealed class UILose : RewardScreen, IScreen
         GameManager.Instance!.TempMoney = LoseReward;
         OfferReward(21, LoseReward, hold: true);
         ReportTyping();
+        if (GameManager.Instance!.LevelController is { } level && level.IsAlive())
+        {
+            var (head, line) = Words(level.walls.Count(w => w.isShatter), level.walls.Length);
+            if (title is not null) title.Text = head;
+            if (subtitle is not null) subtitle.Text = line;
+        }
+    }
+
+    /// <summary>
+    /// The title and the line above it for a run stopped after smashing <paramref name="passed"/>
+    /// of <paramref name="total"/> walls: "Try again!" at the first wall, then "Good start!",
+    /// "Past halfway!" from half the walls, "So close!" from the last fifth.
+    /// </summary>
+    public static (string Title, string Line) Words(int passed, int total)
+    {
+        total = Math.Max(total, 1);
+        passed = Math.Clamp(passed, 0, total - 1);
+        var share = (float)passed / total;
+        var head = passed == 0 ? "Try again!" : share >= 0.8f ? "So close!" : share >= 0.5f ? "Past halfway!" : "Good start!";
+        var line = passed == 0
+            ? "The first wall stopped you"
+            : string.Create(CultureInfo.InvariantCulture, $"Wall {passed + 1} of {total} stopped you");
+        return (head, line);
     }
 
     /// <summary>Takes the reward and returns to the menu, the same level loaded again.</summary>

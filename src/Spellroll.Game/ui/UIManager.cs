@@ -12,7 +12,8 @@ namespace Spellroll.Game.Ui;
 /// Owns every screen and the screen state machine. The start-up routine (the other part of this
 /// class) loads the screens under <see cref="canvas"/>; from then on every screen change goes
 /// through <see cref="UIState"/>, which raises the input blocker at once and applies the switch
-/// after a real-time delay, never inside the call. Once per frame it watches the back key.
+/// after a real-time delay, never inside the call. Once per frame it watches the back key, which on
+/// the desktop also pauses and resumes a run (as the Pause key does) and leaves the shop.
 /// </summary>
 public sealed partial class UIManager : SingletonService<UIManager>
 {
@@ -157,6 +158,17 @@ public sealed partial class UIManager : SingletonService<UIManager>
                 break;
             case UISTATE.SETTINGS:
                 uiSettings?.Accept();
+                break;
+            // The desktop's additions to the back key: a laptop has no Pause key, so Escape
+            // pauses a run, resumes a held one (with the countdown) and leaves the shop.
+            case UISTATE.INGAME or UISTATE.PAUSE when uiPause is { IsHeld: true }:
+                uiPause.Resume();
+                break;
+            case UISTATE.INGAME or UISTATE.PAUSE when uiPause is { CanOpen: true }:
+                uiPause.Open();
+                break;
+            case UISTATE.SHOP:
+                uiShop?.Home();
                 break;
         }
     }

@@ -14,6 +14,9 @@ public sealed class UIMenu : Component, IScreen
 
     /// <summary>The coin balance, as plain decimal text.</summary>
     public Label? money;
+
+    /// <summary>"Level N" over Play: the level Play starts.</summary>
+    public Label? level;
     public Button? settings;
     public Button? play;
     public Button? shop;
@@ -38,6 +41,7 @@ public sealed class UIMenu : Component, IScreen
     {
         AudioManager.Instance?.PlayBGM(BGM.WATER, true);
         if (money is not null) money.Text = GameManager.Instance!.Money.ToString(CultureInfo.InvariantCulture);
+        if (level is not null) level.Text = "Level " + GameManager.Instance!.Level.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void Update()

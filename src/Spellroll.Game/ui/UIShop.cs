@@ -1,5 +1,6 @@
 using System.Globalization;
 using Spellroll.Engine.Devices;
+using Spellroll.Engine.Rendering;
 using Spellroll.Engine.Routines;
 using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
@@ -150,8 +151,17 @@ public sealed partial class UIShop : Component, IScreen
         var c = ChargedPrice();
         SetPrice(c);
         notEnoughMoney?.SetActive(false);
-        if (GM.Money < c && GM.TotalSkin < skinTotal) notEnoughMoney?.SetActive(true);
+        var short_ = GM.Money < c && GM.TotalSkin < skinTotal;
+        if (short_) notEnoughMoney?.SetActive(true);
+        // A balance below the price: the button looks out of reach (a tap still does nothing).
+        if (buySkin?.GetComponent<Image>() is { } look) look.Color = short_ ? OutOfReach : ScreenLook.Green;
     }
+
+    /// <summary>The Random skin button's colour while the balance is below the price.</summary>
+    public static readonly Color OutOfReach = Color.FromHex("#AAB3C0");
+
+    /// <summary>True while the Random skin button shows in its out-of-reach grey.</summary>
+    public bool BuyLooksOutOfReach => buySkin?.GetComponent<Image>() is { } look && look.Color == OutOfReach;
 
     /// <summary>Hides every entry's unlock celebration.</summary>
     public void SetActiveParticle()

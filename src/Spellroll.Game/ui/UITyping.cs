@@ -1,7 +1,9 @@
 using System.Globalization;
+using System.Numerics;
 using Spellroll.Engine.Rendering;
 using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Gameplay;
 using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Ui;
@@ -24,10 +26,25 @@ public sealed class UITyping : Component
     /// <summary>Accuracy at or under which a letter shows as poor.</summary>
     public const float PoorAccuracy = 0.6f;
 
+    public const float PanelWidth = 1040;
+    public const float CellWidth = 92;
+    public const float CellHeight = 128;
+    public const float CellGap = 6;
+    public const float RowGap = 12;
+    /// <summary>Distances from the panel's top to the middles of the first row of cells and of the weakest letters' title.</summary>
+    public const float FirstRowTop = 290;
+    public const float WeakTitleTop = FirstRowTop + 2 * (CellHeight + RowGap) + CellHeight / 2 + 70;
+    private const float LineStep = 62;
+
+    /// <summary>The panel (its height follows the lines shown).</summary>
+    public RectTransform? panel;
+
+    public Label? weakTitle;
+
     /// <summary>The letter cells in letter order, A first.</summary>
     public Image[] cells = new Image[26];
 
-    /// <summary>Each letter's accuracy as a whole percentage ("–" for a letter that was never next).</summary>
+    /// <summary>Each letter's accuracy as a whole percentage without the sign ("–" for a letter that was never next).</summary>
     public Label[] shares = new Label[26];
 
     /// <summary>The five weakest letters, one line each.</summary>
@@ -45,6 +62,7 @@ public sealed class UITyping : Component
     public void Open()
     {
         Feedback.Accept();
+        if (UIManager.Instance?.uiGameplay is { } play) Arrange(play.Layout);
         Fill(TypingStats.Of(Runtime));
         GameObject.SetActive(true);
     }
@@ -63,9 +81,10 @@ public sealed class UITyping : Component
         {
             var accuracy = stats.Accuracy(l);
             if (cells[l] is { } cell) cell.Color = accuracy is { } a ? Heat(a) : Unplayed;
-            if (shares[l] is { } share) share.Text = accuracy is { } b ? Percent(b) : "–";
+            if (shares[l] is { } share) share.Text = accuracy is { } b ? Whole(b) : "–";
         }
         var weak = stats.Weakest(weakest.Length);
+        Stack(Math.Max(1, weak.Count));
         for (var i = 0; i < weakest.Length; i++)
         {
             if (weakest[i] is not { } line) continue;
@@ -84,6 +103,39 @@ public sealed class UITyping : Component
         if (levels is not null) levels.Text = "Levels played: " + stats.LevelsPlayed.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Places the cells in the rows of <paramref name="layout"/>, as the on-screen keyboard shows them.</summary>
+    public void Arrange(KeyboardLayout layout)
+    {
+        for (var r = 0; r < layout.Rows.Length; r++)
+        {
+            var row = layout.Rows[r];
+            var width = row.Length * CellWidth + (row.Length - 1) * CellGap;
+            for (var i = 0; i < row.Length; i++)
+            {
+                var x = -width / 2 + CellWidth / 2 + i * (CellWidth + CellGap);
+                cells[row[i] - 'A']?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(x, -FirstRowTop - r * (CellHeight + RowGap)), new Vector2(CellWidth, CellHeight));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Stacks the lines under the weakest letters' title for <paramref name="weakLines"/> lines
+    /// shown, then the speeds, the levels and Back, and makes the panel just as tall: no empty band.
+    /// </summary>
+    public void Stack(int weakLines)
+    {
+        var y = WeakTitleTop + 75;
+        for (var i = 0; i < weakest.Length; i++)
+            weakest[i]?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -(y + i * LineStep)), new Vector2(820, 58));
+        y += weakLines * LineStep + 30;
+        speed?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -y), new Vector2(860, 60));
+        levels?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -(y + 66)), new Vector2(860, 60));
+        y += 66 + 130;
+        back?.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 1), new Vector2(0, -y), new Vector2(520, 150));
+        // Room under Back for its key hint.
+        if (panel is not null) panel.SizeDelta = new Vector2(PanelWidth, y + 195);
+    }
+
     /// <summary>The colour of a letter's accuracy: poor, fair, then good at 100%.</summary>
     public static Color Heat(float accuracy)
     {
@@ -91,6 +143,8 @@ public sealed class UITyping : Component
         var t = (accuracy - PoorAccuracy) / (1 - PoorAccuracy);
         return t < 0.5f ? Color.Lerp(Poor, Fair, t * 2) : Color.Lerp(Fair, Good, (t - 0.5f) * 2);
     }
+
+    private static string Whole(float share) => ((int)MathF.Round(share * 100)).ToString(CultureInfo.InvariantCulture);
 
     private static string Percent(float share) => ((int)MathF.Round(share * 100)).ToString(CultureInfo.InvariantCulture) + "%";
 

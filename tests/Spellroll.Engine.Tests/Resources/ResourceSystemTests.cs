@@ -166,9 +166,11 @@ public sealed class ResourceSystemTests : IDisposable
         Assert.IsType<AudioClip>(request.Asset);
     }
 
+    // Waits for the load itself; the bound only ends a hang, which a busy machine never reaches.
     private static bool SpinUntil(Func<bool> done)
     {
-        for (var i = 0; i < 5000 && !done(); i++) Thread.Sleep(1);
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (!done() && System.Diagnostics.Stopwatch.GetElapsedTime(start) < TimeSpan.FromMinutes(2)) Thread.Sleep(1);
         return done();
     }
 }

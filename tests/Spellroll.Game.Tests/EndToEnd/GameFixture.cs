@@ -166,9 +166,7 @@ internal sealed class GameFixture : IDisposable
     /// Waits until the shipped remote values have landed: they are read on a worker thread, and a
     /// test that sets a remote value itself must not have it overwritten by them later.
     /// </summary>
-    public static void AwaitShippedRemoteValues() =>
-        Assert.True(SpinWait.SpinUntil(() => AdsManager.Instance!.remoteConfigInit!.abGroup is not null, TimeSpan.FromSeconds(10)),
-            "the shipped remote values never landed");
+    public static void AwaitShippedRemoteValues() => Patience.AwaitSettled(AdsManager.Instance!.remoteConfigInit!);
 
     public IEnumerable<string> Log(LogLevel level) => Host!.Runtime.Log.TextsAt(level);
 

@@ -107,6 +107,9 @@ public sealed class PlayTests : IDisposable
         _game.Boot();
         _game.GM.Money = 5000;
         _game.EnterPlay();
+        _game.Host!.Step();
+        // Play rolls at once: no prompt.
+        Assert.False(UI.uiGameplay!.ShowsRevivePrompt);
         TypeWrongLetter();
         Assert.True(_game.RunUntilShown(UISTATE.REVIVE, 25));
 
@@ -114,7 +117,13 @@ public sealed class PlayTests : IDisposable
         Assert.Equal(2500, _game.GM.Money);
         Assert.True(_game.GM.IsRevive);
         Assert.True(_game.RunUntilShown(UISTATE.INGAME, 2));
+        // The ball waits for a key, and the prompt over the play says so, with the next wall's letter.
+        _game.Host.RunFor(1);
+        Assert.True(UI.uiGameplay.ShowsRevivePrompt);
+        Assert.Equal(((char)('A' + _game.Level.NextCharacter())).ToString(), UI.uiGameplay.revivePrompt!.Letter.Text);
         PlayLevel();
+        _game.Host.Step();
+        Assert.False(UI.uiGameplay.ShowsRevivePrompt);
         Assert.True(_game.RunUntilShown(UISTATE.WIN, 30));
     }
 

@@ -5,6 +5,7 @@ using Spellroll.Engine.Storage;
 using Spellroll.Game.Gameplay;
 using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.Gameplay;
 
@@ -77,14 +78,30 @@ public sealed class LetterFeedbackTests : IDisposable
         Assert.True(cue.Muted);
     }
 
-    [Fact]
-    public void With_reduced_motion_a_miss_only_tints()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_the_frame_of_a_miss_the_key_flashes_red_and_the_letter_jolts_unless_motion_is_reduced(bool reduced)
     {
-        DesktopSettings.ReducedMotion = true;
-        _game.Press('X', frames: 3);
+        DesktopSettings.ReducedMotion = reduced;
+        var keys = UIManager.Instance!.uiGameplay!;
 
-        Assert.NotEqual(Color.White, Letter.Color);
-        Assert.Equal(0f, Letter.Transform.LocalPosition.X);
+        _game.Press('X', frames: 1);
+
+        Assert.True(keys.ShowsMissFlash('X' - 'A'));
+        Assert.Equal(UIGameplay.MissColor, keys.keys['X' - 'A'].NormalColor);
+        Assert.Equal(LetterFeedback.MissTint.G, Letter.Color.G, 4);   // at its full strength
+        Assert.Equal(reduced ? 0f : LetterFeedback.ShakeUnits, Letter.Transform.LocalPosition.X, 4);
+        Assert.Equal(reduced ? 1f : 1 + LetterFeedback.MissGrowth, Letter.Transform.LocalScale.X, 4);
+
+        _host.RunFor(UIGameplay.MissFlashSeconds + 0.1);
+        Assert.False(keys.ShowsMissFlash('X' - 'A'));
+        Assert.NotEqual(UIGameplay.MissColor, keys.keys['X' - 'A'].NormalColor);
+        Assert.Equal(1f, Letter.Transform.LocalScale.X, 4);
+
+        // The right letter flashes nothing.
+        _game.Press('C', frames: 1);
+        Assert.False(keys.ShowsMissFlash('C' - 'A'));
     }
 
     [Fact]

@@ -40,7 +40,7 @@ internal sealed class AdsScene : IDisposable
     {
         get
         {
-            Platform.AnalyticsLog.Flush(TimeSpan.FromSeconds(5));
+            Patience.AwaitWritten(Platform.AnalyticsLog);
             return Platform.AnalyticsLog.MemoryLines;
         }
     }

@@ -16,7 +16,7 @@ public sealed class LevelAnalyticsTests : IDisposable
     {
         var runtime = _game.Host!.Runtime;
         var log = PlatformServices.For(runtime).AnalyticsLog;
-        log.Flush(TimeSpan.FromSeconds(5));
+        Patience.AwaitWritten(log);
         return File.ReadAllLines(log.FilePath!).Select(l => JsonDocument.Parse(l).RootElement)
             .Where(e => e.GetProperty("kind").GetString() == "event")
             .Select(e => e.GetProperty("name").GetString() + " " + e.GetProperty("params").GetProperty("level").GetString())

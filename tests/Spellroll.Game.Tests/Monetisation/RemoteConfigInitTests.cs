@@ -23,7 +23,10 @@ public sealed class RemoteConfigInitTests : IDisposable
         _data.Dispose();
     }
 
-    /// <summary>Starts a `RemoteConfigInit` whose service reads <paramref name="file"/> (or <paramref name="url"/>) and waits until its log says <paramref name="until"/>.</summary>
+    /// <summary>
+    /// Starts a `RemoteConfigInit` whose service reads <paramref name="file"/> (or <paramref name="url"/>),
+    /// waits until its start-up has been handled and checks that its log says <paramref name="until"/>.
+    /// </summary>
     private RemoteConfigInit Start(string? file = null, string? url = null, string until = "Remote data loaded and ready")
     {
         if (file is not null) File.WriteAllText(Path.Combine(_data.Folder, PlatformSettings.RemoteConfigFileName), file);
@@ -31,14 +34,15 @@ public sealed class RemoteConfigInitTests : IDisposable
         _platform = PlatformServices.Install(_host.Runtime, new PlatformSettings { ContentRoot = _data.Folder, RemoteConfigUrl = url });
         var config = new GameObject(_host.Runtime, "RemoteConfigInit").AddComponent<RemoteConfigInit>();
         _host.Step();
-        Assert.True(SpinWait.SpinUntil(() => _host.Runtime.Log.Lines.Any(l => l.Text.StartsWith(until, StringComparison.Ordinal)), TimeSpan.FromSeconds(10)),
+        Patience.AwaitSettled(config);
+        Assert.True(_host.Runtime.Log.Lines.Any(l => l.Text.StartsWith(until, StringComparison.Ordinal)),
             $"no '{until}' in the log:\n" + string.Join('\n', _host.Runtime.Log.Lines.Select(l => l.Text)));
         return config;
     }
 
     private string?[] UserProperties()
     {
-        _platform!.AnalyticsLog.Flush(TimeSpan.FromSeconds(5));
+        Patience.AwaitWritten(_platform!.AnalyticsLog);
         return _platform.AnalyticsLog.MemoryLines.Select(l => JsonDocument.Parse(l).RootElement)
             .Where(e => e.GetProperty("kind").GetString() == "user_property").Select(e => e.GetProperty("value").GetString()).ToArray();
     }
@@ -114,7 +118,7 @@ public sealed class RemoteConfigInitTests : IDisposable
             }
         });
         // A busy machine may start the writer late; the reads below must overlap its writes.
-        Assert.True(published.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(published.Wait(Patience.Hang));
         var seen = new HashSet<string?>();
         for (var i = 0; i < 200_000; i++)
         {
@@ -125,7 +129,7 @@ public sealed class RemoteConfigInitTests : IDisposable
             Assert.Contains(n, new[] { 4, 7, 1_000_000 });
         }
         stop.Cancel();
-        await writer.WaitAsync(TimeSpan.FromSeconds(5));
+        await writer.WaitAsync(Patience.Hang);
         Assert.Contains("new", seen);
     }
 

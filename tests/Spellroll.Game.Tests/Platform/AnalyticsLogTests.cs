@@ -27,7 +27,7 @@ public sealed class AnalyticsLogTests : IDisposable
         log.SetUserProperty("ab_group_property", "B");
         log.LogEvent("fs_load_request");
         log.LogEvent("custom", [new AnalyticsParameter("a", "1"), new AnalyticsParameter("connection_status", "online")]);
-        Assert.True(log.Flush(TimeSpan.FromSeconds(5)));
+        Patience.AwaitWritten(log);
 
         var lines = Lines(Path.Combine(_data.Folder, "analytics.jsonl"));
         Assert.Equal(["level_start", "ab_group_property", "fs_load_request", "custom"], lines.Select(l => l.GetProperty("name").GetString()));
@@ -48,7 +48,7 @@ public sealed class AnalyticsLogTests : IDisposable
         File.WriteAllText(path, new string('x', (int)AnalyticsLog.RollBytes - 10) + "\n");
         using var log = new AnalyticsLog(_data.Folder, Warn);
         log.LogEvent("level_end", "level", "1");
-        log.Flush(TimeSpan.FromSeconds(5));
+        Patience.AwaitWritten(log);
 
         Assert.Single(File.ReadAllLines(path));
         Assert.True(new FileInfo(Path.Combine(_data.Folder, AnalyticsLog.RolledFileName)).Length >= AnalyticsLog.RollBytes - 10);
@@ -62,7 +62,7 @@ public sealed class AnalyticsLogTests : IDisposable
         var log = new AnalyticsLog(_data.Folder, Warn, collector.Url);
         log.LogEvent("level_start", "level", "1");
         log.LogEvent("level_end", "level", "1");
-        log.Flush(TimeSpan.FromSeconds(5));
+        Patience.AwaitWritten(log);
 
         Assert.False(log.Collector!.TrySend(force: true));
         Assert.Equal(2, log.Collector.Pending);
@@ -70,6 +70,7 @@ public sealed class AnalyticsLogTests : IDisposable
 
         up = true;
         log.LogEvent("level_fail", "level", "2");
+        Patience.AwaitWritten(log);
         log.Dispose();   // the exit's last attempt
 
         // Closing waits a second at most: the next launch takes what a busy machine left.
@@ -86,7 +87,7 @@ public sealed class AnalyticsLogTests : IDisposable
     {
         using var log = new AnalyticsLog(_data.Folder, Warn);
         log.LogEvent("level_start", "level", "1");
-        log.Flush(TimeSpan.FromSeconds(5));
+        Patience.AwaitWritten(log);
         Assert.Null(log.Collector);
         Assert.False(File.Exists(Path.Combine(_data.Folder, AnalyticsCollector.OutboxFileName)));
     }

@@ -11,16 +11,16 @@ public sealed class HttpRemoteConfigTests : IDisposable
 
     public void Dispose() => _server.Dispose();
 
-    // Answers that should arrive get a timeout a busy machine cannot run past; only the hanging
-    // server's test needs a short one.
-    private HttpRemoteConfig Client(string? url = null, string? file = null, int timeoutSeconds = 8) =>
-        new(url ?? _server.Url, file, w => { lock (_warnings) _warnings.Add(w); }) { FetchTimeout = TimeSpan.FromSeconds(timeoutSeconds) };
+    // Answers that should arrive get a timeout only a hang reaches, never a busy machine; only the
+    // hanging server's test needs a short one.
+    private HttpRemoteConfig Client(string? url = null, string? file = null, TimeSpan? timeout = null) =>
+        new(url ?? _server.Url, file, w => { lock (_warnings) _warnings.Add(w); }) { FetchTimeout = timeout ?? Patience.Hang };
 
     private static async Task<bool> Fetch(HttpRemoteConfig c)
     {
         try
         {
-            await c.FetchAsync(TimeSpan.Zero).WaitAsync(TimeSpan.FromSeconds(10));
+            await c.FetchAsync(TimeSpan.Zero).WaitAsync(Patience.Hang * 2);
             return true;
         }
         catch (RemoteConfigFetchException)
@@ -101,11 +101,11 @@ public sealed class HttpRemoteConfigTests : IDisposable
     public async Task A_server_that_never_answers_fails_after_the_timeout_and_the_call_itself_returns_at_once()
     {
         _server.Answer = () => null;
-        using var c = Client(timeoutSeconds: 1);
+        using var c = Client(timeout: TimeSpan.FromSeconds(1));
 
         var fetch = c.FetchAsync(TimeSpan.Zero);
         Assert.False(fetch.IsCompleted);   // the caller goes on while the server hangs
-        await Assert.ThrowsAsync<RemoteConfigFetchException>(() => fetch.WaitAsync(TimeSpan.FromSeconds(10)));
+        await Assert.ThrowsAsync<RemoteConfigFetchException>(() => fetch.WaitAsync(Patience.Hang));
         Assert.Equal(FetchFailure.Error, c.LastFetch.Failure);
         Assert.Contains(_warnings, w => w.Contains("no answer within 1 s", StringComparison.Ordinal));
     }

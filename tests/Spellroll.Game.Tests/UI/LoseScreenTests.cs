@@ -58,4 +58,23 @@ public sealed class LoseScreenTests : IDisposable
 
         Assert.Equal(60, _s.GM.Money);
     }
+
+    [Theory]
+    [InlineData(0, 5, "Try again!", "The first wall stopped you")]
+    [InlineData(1, 5, "Good start!", "Wall 2 of 5 stopped you")]
+    [InlineData(3, 6, "Past halfway!", "Wall 4 of 6 stopped you")]
+    [InlineData(4, 5, "So close!", "Wall 5 of 5 stopped you")]
+    [InlineData(9, 5, "So close!", "Wall 5 of 5 stopped you")]   // never past the last wall
+    [InlineData(0, 0, "Try again!", "The first wall stopped you")]
+    public void The_words_follow_how_far_the_run_got(int passed, int total, string title, string line) =>
+        Assert.Equal((title, line), UILose.Words(passed, total));
+
+    [Fact]
+    public void Stopped_at_the_first_wall_the_card_does_not_say_so_close()
+    {
+        _s.Open(UISTATE.LOSE);
+
+        Assert.Equal("Try again!", Lose.title!.Text);
+        Assert.Equal("The first wall stopped you", Lose.subtitle!.Text);
+    }
 }

@@ -29,6 +29,17 @@ public sealed class MenuAndLeaveTests : IDisposable
         Assert.False(s.Menu.anim!.Enabled);
     }
 
+    [Fact]
+    public void The_menu_shows_the_level_Play_starts()
+    {
+        var s = OnMenu();
+        Assert.Equal("Level 1", s.Menu.level!.Text);
+
+        s.Game.GM.Level = 12;
+        s.Menu.EnableUI();
+        Assert.Equal("Level 12", s.Menu.level.Text);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -103,7 +114,7 @@ public sealed class MenuAndLeaveTests : IDisposable
         {
             case "tap": _s.Tap(_s.Leave.cancel!); break;
             case "enter": _s.Press(Key.Enter); break;
-            default: _s.Leave.Cancel(); break;   // what the back key calls in this state
+            default: _s.Press(Key.Escape); break;
         }
 
         Assert.Equal(["Decline"], _s.Effects);

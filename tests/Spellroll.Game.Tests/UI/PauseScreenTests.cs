@@ -195,6 +195,33 @@ public sealed class PauseScreenTests : IDisposable
     }
 
     [Fact]
+    public void Escape_pauses_a_run_like_the_pause_key_and_on_the_pause_screen_resumes_with_the_countdown()
+    {
+        _s.Boot();
+        // The gameplay screen without a run: nothing to pause, and Escape leaves it as it is.
+        _s.Switch(UISTATE.INGAME);
+        _s.Press(Key.Escape);
+        _s.Run(0.2);
+        Assert.False(_s.Pause.GameObject.ActiveSelf);
+        Assert.Equal(UISTATE.INGAME, _s.UI.currState);
+
+        _s.StartRun();
+        _s.Run(0.3);
+        _s.Press(Key.Escape);
+        _s.Run(0.2);
+        Assert.True(_s.Pause.IsHeld);
+        Assert.Equal(0, Time.TimeScale);
+        Assert.Equal(UISTATE.PAUSE, _s.UI.currState);
+
+        _s.Press(Key.Escape);
+        Assert.NotNull(_s.Pause.UnPause);
+        Assert.Equal("Close", _s.Pause.anim!.CurrentState);
+        Assert.True(_s.Host.RunUntil(() => !_s.Pause.GameObject.ActiveSelf, 5));
+        Assert.Equal(1, Time.TimeScale);
+        Assert.Equal(UISTATE.INGAME, _s.UI.currState);
+    }
+
+    [Fact]
     public void Losing_the_window_focus_holds_the_run_and_coming_back_leaves_it_held()
     {
         _s.Boot();

@@ -177,12 +177,11 @@ public sealed class ScreenManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(UISTATE.INGAME)]
+    [InlineData(UISTATE.INGAME)]   // the screen without a run to pause
     [InlineData(UISTATE.WIN)]
     [InlineData(UISTATE.LOSE)]
     [InlineData(UISTATE.REVIVE)]
-    [InlineData(UISTATE.SHOP)]
-    public void Back_does_nothing_in_play_on_the_end_screens_and_in_the_shop(UISTATE state)
+    public void Back_does_nothing_on_the_end_screens_and_in_play_without_a_run(UISTATE state)
     {
         _game.Boot();
         UI.UIState(state, 0);

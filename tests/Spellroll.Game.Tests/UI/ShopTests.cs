@@ -38,6 +38,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal("4000", Shop.price!.Text);
         Assert.Equal("100", Shop.money!.Text);
         Assert.True(Shop.notEnoughMoney!.ActiveSelf);
+        Assert.True(Shop.BuyLooksOutOfReach);
         Assert.False(Shop.soldOut!.ActiveSelf);
         Assert.Equal(0, _shop.WornOnBall);
         // Setting up the worn skin at start-up makes no sound (the shop is not on screen yet):
@@ -87,6 +88,7 @@ public sealed class ShopTests : IDisposable
     {
         Boot(money: 4000);
         Assert.False(Shop.notEnoughMoney!.ActiveSelf);
+        Assert.False(Shop.BuyLooksOutOfReach);
 
         _shop.Buy();
 
@@ -97,6 +99,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal("6000", Shop.price!.Text);
         Assert.Equal("0", Shop.money!.Text);
         Assert.True(Shop.notEnoughMoney.ActiveSelf);
+        Assert.True(Shop.BuyLooksOutOfReach);
         Assert.Equal(new[] { "owned", "locked", "locked", "worn", "locked", "locked" }, _shop.Frames);
         Assert.False(_shop.Blocker.ActiveSelf);
         Assert.False(Shop.skinButton[3].locked!.ActiveSelf);
@@ -350,7 +353,7 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void The_back_key_does_nothing_in_the_shop()
+    public void Escape_in_the_shop_goes_home_as_the_home_button_does()
     {
         _shop.Boot();
         _shop.Open();
@@ -358,8 +361,9 @@ public sealed class ShopTests : IDisposable
         _shop.Game.Press(Key.Escape, frames: 3);
         _shop.Host.RunFor(0.5);
 
-        Assert.Equal(UISTATE.SHOP, _shop.Game.UI.currState);
-        Assert.True(Shop.GameObject.ActiveSelf);
+        Assert.Equal(UISTATE.MENU, _shop.Game.UI.currState);
+        Assert.False(Shop.GameObject.ActiveSelf);
+        Assert.True(_shop.Game.UI.mainMenu!.ActiveSelf);
     }
 
     /// <summary>Scripted purchase draws (the step count and the highlighted positions); every other draw seeded.</summary>

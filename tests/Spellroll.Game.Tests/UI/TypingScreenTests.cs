@@ -41,8 +41,8 @@ public sealed class TypingScreenTests : IDisposable
     {
         Open();
 
-        Assert.Equal("25%", Typing.shares['E' - 'A'].Text);
-        Assert.Equal("100%", Typing.shares['T' - 'A'].Text);
+        Assert.Equal("25", Typing.shares['E' - 'A'].Text);
+        Assert.Equal("100", Typing.shares['T' - 'A'].Text);
         Assert.Equal("–", Typing.shares['R' - 'A'].Text);
         Assert.Equal(UITyping.Heat(0.25f), Typing.cells['E' - 'A'].Color);
         Assert.Equal(UITyping.Unplayed, Typing.cells['R' - 'A'].Color);
@@ -51,6 +51,12 @@ public sealed class TypingScreenTests : IDisposable
         Assert.Equal("", Typing.weakest[1].Text);
         Assert.Equal("Best 30 · recent 30 letters/min", Typing.speed!.Text);
         Assert.Equal("Levels played: 1", Typing.levels!.Text);
+        // One weak letter: the speeds follow its line and the panel ends under Back, with no empty band.
+        var weak = Typing.weakest[0].RectTransform.GetWorldCorners();
+        var line = weak[1].Y - weak[0].Y;
+        Assert.InRange(weak[0].Y - Typing.speed.RectTransform.GetWorldCorners()[1].Y, 0, line);
+        var back = Typing.back!.GetComponent<Engine.UI.RectTransform>()!.GetWorldCorners();
+        Assert.InRange(back[0].Y - Typing.panel!.GetWorldCorners()[0].Y, 0, back[1].Y - back[0].Y);
     }
 
     [Fact]
