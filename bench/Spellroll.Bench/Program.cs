@@ -15,6 +15,7 @@ public static class Program
         ("physics", PhysicsBench.Run),
         ("autoplay", AutoplayBench.Run),
         ("saves", SaveBench.Run),
+        ("replay", ReplayBench.Run),
     ];
 
     public static int Main(string[] args)

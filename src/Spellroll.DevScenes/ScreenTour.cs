@@ -4,7 +4,9 @@ using Spellroll.Engine.Scene;
 using Spellroll.Engine.Timing;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
+using Spellroll.Game.Replays;
 using Spellroll.Game.Scene;
+using Spellroll.Game.Services;
 using Spellroll.Game.Ui;
 
 namespace Spellroll.DevScenes;
@@ -13,7 +15,8 @@ namespace Spellroll.DevScenes;
 /// A developer's walk through every screen of the running game, for a look at each: it waits for
 /// the loading screen, then presses the screens' own buttons (or calls what their keys call) to
 /// reach the menu, settings, leave, tutorial, play, the pause countdown, a win, a loss, the
-/// revive offer, the typing report and the shop, idle and mid-purchase. At each stop it asks the host for a picture
+/// revive offer, the typing report, the shop, idle and mid-purchase, and level 1 again with the
+/// ghost of its won run rolling beside the ball. At each stop it asks the host for a picture
 /// through <see cref="TakeShot"/>, named after the screen. A button that cannot be pressed where
 /// the tour expects it ends the tour with <see cref="Problem"/> set.
 /// </summary>
@@ -23,7 +26,7 @@ public sealed class ScreenTour : Component
     public static readonly string[] Shots =
     [
         "loading", "menu", "settings", "leave", "tutorial", "gameplay", "pause-countdown",
-        "win", "lose", "revive", "typing", "shop", "shop-purchase",
+        "win", "lose", "revive", "typing", "shop", "shop-purchase", "ghost",
     ];
 
     /// <summary>Game-time scale while the ball rolls between two stops, so a level takes seconds.</summary>
@@ -133,6 +136,22 @@ public sealed class ScreenTour : Component
         yield return Press(UI.uiShop?.buySkin);
         yield return Wait.RealSeconds(1.2f);
         yield return Shot("shop-purchase");
+
+        // Level 1 again, raced against the ghost of the run the tour won it with.
+        DesktopSettings.GhostOfBestRun = true;
+        yield return Until(() => UI.uiShop?.backHome is { } back && Clicks.TakesClick(back), 10, "the shop cannot be left");
+        yield return Press(UI.uiShop?.backHome);
+        yield return Shown(UISTATE.MENU);
+        GM.Level = 1;
+        UI.StartTransition(0f, true);
+        yield return Until(() => UI.transition is { ActiveSelf: true }, 5);
+        yield return Shown(UISTATE.MENU);
+        yield return Press(UI.uiMenu?.play);
+        yield return Shown(UISTATE.INGAME);
+        yield return Until(() => GM.IsGameplay, 5);
+        yield return TypeFor(1.2f);
+        yield return Until(() => GhostRace.Of(Runtime) is { Showing: true }, 5, "the ghost did not show");
+        yield return Shot("ghost");
         IsDone = true;
     }
 

@@ -28,6 +28,8 @@ public sealed partial class Runtime
     /// 6. LateUpdate; delayed calls and delayed destroys that came due; objects marked for
     ///    destruction are destroyed;
     /// 7. the host draws (window host) or does nothing (headless host).
+    /// A <see cref="FrameObserver"/> sees the frame's input before step 1 and the frame's end
+    /// after step 6.
     /// </summary>
     public void Frame(float realDeltaSeconds)
     {
@@ -37,10 +39,12 @@ public sealed partial class Runtime
         _callUpdate ??= c => Safe(c, Hook.Update);
         _callLate ??= c => Safe(c, Hook.LateUpdate);
 
+        FrameObserver?.FrameStarting(this, realDeltaSeconds);
         Clock.BeginFrame();
         try
         {
             RunFrame(realDeltaSeconds, _callFixed, _callUpdate, _callLate);
+            FrameObserver?.FrameEnded(this);
         }
         finally
         {
@@ -49,6 +53,15 @@ public sealed partial class Runtime
             Input.EndFrame();
         }
     }
+
+    /// <summary>Watches every frame from outside the scene (a recorder of the input); null: none.</summary>
+    public IFrameObserver? FrameObserver { get; set; }
+
+    /// <summary>
+    /// Asked by a host when a frame throws: saves whatever helps to report the fault and returns
+    /// the path of what it saved, for the host's log line (null: nothing saved).
+    /// </summary>
+    public Func<string?>? FaultReport { get; set; }
 
     private void RunFrame(float realDeltaSeconds, Action<Component> callFixed, Action<Component> callUpdate, Action<Component> callLate)
     {

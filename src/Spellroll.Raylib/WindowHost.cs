@@ -124,6 +124,7 @@ public static class WindowHost
         var input = new InputPump();
         var screenshots = window.ScreenshotFolder is { } folder ? new ScreenshotKey(folder, runtime.Log) : null;
         var guard = new FrameGuard(runtime.Log, "window");
+        var pace = window.Driver is { } driver ? new ReplayPace(driver) : null;
         var overlays = new OverlayList(window.Overlays, runtime.Log);
         var appliedFps = int.MinValue;
         var bench = window.BenchFrames is { } n ? new FrameBench(n, BenchWarmupFrames, BenchQuietSeconds, window.BenchAwaitsInteractive) : null;
@@ -138,7 +139,8 @@ public static class WindowHost
                 appliedFps = fps;
             }
             bench?.BeginFrame(runtime);
-            input.Poll(runtime.Input);
+            // A replay's input is the recorded one; the window's keys steer its playback (polled by the pace).
+            if (pace is null) input.Poll(runtime.Input);
             if (input.FullscreenToggled)
             {
                 // Borderless rather than exclusive full screen: under X the latter leaves the reported size wrong.
@@ -148,17 +150,29 @@ public static class WindowHost
             placement.Track();
             var width = Rl.GetScreenWidth();
             var height = Rl.GetScreenHeight();
-            runtime.Screen.ReportWindowSize(width, height);
-            runtime.Screen.ReportFocus(Rl.IsWindowFocused());
             // The first frame reports 0 and a stall reports seconds: keep the step sane.
             var delta = window.FixedFrameSeconds ?? Math.Clamp(Rl.GetFrameTime(), 0.001f, 0.1f);
-            if (!guard.Frame(runtime, delta)) return 1;
+            if (pace is not null)
+            {
+                for (var left = pace.FramesFor(delta); left > 0; left--)
+                {
+                    if (!guard.Frame(runtime, window.Driver!.BeginFrame())) return 1;
+                    window.Driver.EndFrame();
+                }
+            }
+            else
+            {
+                runtime.Screen.ReportWindowSize(width, height);
+                runtime.Screen.ReportFocus(Rl.IsWindowFocused());
+                if (!guard.Frame(runtime, delta)) return 1;
+            }
             bench?.Updated();
 
             Rl.BeginDrawing();
             Rl.ClearBackground(Raylib_cs.Color.Black);
             scene.Render(runtime, width, height);
             overlays.Draw(runtime, width, height);
+            pace?.Draw(width, height);
             frames++;
             if (window.ScreenshotPath is { } path && frames >= window.ScreenshotFrames)
             {

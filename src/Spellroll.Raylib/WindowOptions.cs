@@ -58,6 +58,9 @@ public sealed class WindowOptions
     /// <summary>Asked after each frame: true closes the window and ends the run (exit code 1 if a frame shot failed).</summary>
     public Func<bool>? Finished { get; set; }
 
+    /// <summary>When set, the game plays these recorded frames (a replay) instead of the window's input.</summary>
+    public IFrameDriver? Driver { get; set; }
+
     /// <summary>Started after the window opens and before the game boots; shut down in reverse order before it closes.</summary>
     public List<IWindowPlugin> Plugins { get; } = new();
 

@@ -27,6 +27,7 @@ public sealed class Options
     public bool Placeholder { get; set; }
     public string? Screen { get; set; }
     public string? Tour { get; set; }
+    public string? Replay { get; set; }
     public bool Verbose { get; set; }
     public Platform.Adverts.AdsMode Ads { get; set; } = Platform.Adverts.AdsMode.Ready;
     public string? RemoteConfigUrl { get; set; }
@@ -64,6 +65,11 @@ public static class CommandLine
                              (plays on a fresh record of its own unless --data-dir is given);
                              with --windowed WxH in that window, else twice: DIR/portrait at
                              540x960 and DIR/landscape at 1280x720
+          --replay FILE      play a recorded run (the data folder's replays/ keeps them): in the
+                             window with keys to pause (Space), step a frame (Right) and play at
+                             x0.5/x1/x2 (1, 2, 3); with --headless as fast as it can, printing the
+                             outcome and whether the end state matches the recording (exit 0 when
+                             it matches, 3 when it differs, 2 for a file that cannot be played)
           --bench-frames N   time N frames drawn as fast as possible, print the cost per frame, exit
           --gallery          show the gallery of interface controls instead of the game
           --demo             show the rendering demo scene instead of the game
@@ -113,6 +119,7 @@ public static class CommandLine
                     case "--headless": o.Headless = true; break;
                     case "--screenshot": o.Screenshot = Next(); break;
                     case "--tour": o.Tour = Next(); break;
+                    case "--replay": o.Replay = Next(); break;
                     case "--frames": o.Frames = NextInt(1); break;
                     case "--bench-frames": o.BenchFrames = NextInt(1); break;
                     case "--seed": o.Seed = NextInt(int.MinValue); o.SeedGiven = true; break;
@@ -166,6 +173,8 @@ public static class CommandLine
         if (o.AutoplayHalt is not null && o.Autoplay is null) return (null, "spellroll: --autoplay-halt needs --autoplay");
         if (o.BenchFrames is not null && o.Headless) return (null, "spellroll: --bench-frames needs the window (drop --headless)");
         if (o.Screenshot is not null && o.Headless) return (null, "spellroll: --screenshot needs the window (drop --headless)");
+        if (o.Replay is not null && (o.Autoplay is not null || o.Tour is not null || o.Level is not null))
+            return (null, "spellroll: --replay plays the recorded run alone (drop --autoplay, --tour and --level)");
         if (o.Tour is not null && o.Headless) return (null, "spellroll: --tour needs the window (drop --headless)");
         return (o, null);
     }

@@ -48,7 +48,9 @@ public static class Program
     private static int RunOnce(Options options, Task<string?> contentProblem)
     {
         // The tour plays on a record of its own, so a player's save is never touched by it.
-        var tourFolder = options.Tour is not null && options.DataDir is null ? Directory.CreateTempSubdirectory("spellroll-tour-").FullName : null;
+        // A replay plays on a throwaway folder too: reading one can do nothing but play it.
+        var tourFolder = options.Replay is not null ? Directory.CreateTempSubdirectory("spellroll-replay-").FullName
+            : options.Tour is not null && options.DataDir is null ? Directory.CreateTempSubdirectory("spellroll-tour-").FullName : null;
         try
         {
             using var data = DataDirectory.Open(tourFolder ?? options.DataDir);
@@ -61,6 +63,7 @@ public static class Program
                 AppVersion.WriteToLog(data.LogFile, Engine.Diagnostics.LogLevel.Error, problem);
                 return 2;
             }
+            if (options.Replay is not null && options.Headless) return ReplayRun.Headless(options, data);
             return options.Headless ? HeadlessRun.Run(options, data) : WindowRun.Run(options, data, contentProblem);
         }
         finally

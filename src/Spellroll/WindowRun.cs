@@ -1,7 +1,11 @@
 using Spellroll.DevScenes;
 using Spellroll.Engine;
 using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
 using Spellroll.Engine.Resources;
+using Spellroll.Game.Autoplay;
+using Spellroll.Game.Replays;
+using Spellroll.Game.Scene;
 
 namespace Spellroll;
 
@@ -11,7 +15,9 @@ public static class WindowRun
     /// <param name="contentProblem">Why the shipped content cannot be played (see <see cref="Boot.ContentProblem"/>), awaited before the game boots: the run then ends with 2.</param>
     public static int Run(Options options, DataDirectory data, Task<string?> contentProblem)
     {
-        var runtimeOptions = new RuntimeOptions
+        Replay? replay = null;
+        if (options.Replay is { } file && (replay = ReplayRun.Read(file)) is null) return ReplayRun.BadFile;
+        var runtimeOptions = replay is not null ? ReplayRun.RuntimeOptions(replay, data, options.Verbose) : new RuntimeOptions
         {
             Seed = options.Seed,
             SettingsFilePath = data.SettingsFile,
@@ -19,7 +25,8 @@ public static class WindowRun
             VerboseLog = options.Verbose,
             SavesInBackground = true,
         };
-        var size = options.Windowed ?? (540, 960);
+        // A replay shows the run in the window it was played in: its layout and taps depend on the size.
+        var size = replay is not null ? (W: replay.ScreenWidth, H: replay.ScreenHeight) : options.Windowed ?? (540, 960);
         var window = new Raylib.WindowOptions
         {
             Width = size.W,
@@ -36,8 +43,8 @@ public static class WindowRun
         };
         // Runs that script the window (a screenshot, a benchmark, the tour) leave no placement; only
         // a screenshot takes the stored one, and a size or full screen on the command line wins.
-        window.RememberPlacement = options.Screenshot is null && options.BenchFrames is null && options.Tour is null;
-        window.RestorePlacement = options.BenchFrames is null && options.Tour is null && options.Windowed is null && !options.Fullscreen;
+        window.RememberPlacement = options.Screenshot is null && options.BenchFrames is null && options.Tour is null && replay is null;
+        window.RestorePlacement = options.BenchFrames is null && options.Tour is null && options.Windowed is null && !options.Fullscreen && replay is null;
         // A first launch fits the monitor; scripted runs keep the fixed size, so their pictures match.
         window.FitMonitorOnFirstLaunch = window.RestorePlacement && options.Screenshot is null;
         window.Plugins.Add(new Raylib.Audio.RaylibAudio());
@@ -74,7 +81,18 @@ public static class WindowRun
                 Platform.PlatformServices.Install(runtime, platform);
                 tour = ScreenTour.Build(runtime);
             }
-            else Boot.Start(runtime, options);
+            else if (replay is not null)
+            {
+                var runner = ReplayRunner.Prepare(runtime, replay);
+                window.Driver = new ReplayRun.WindowDriver(runner);
+                options.DataDir = data.Folder;
+                Boot.Start(runtime, options);
+            }
+            else
+            {
+                Boot.Start(runtime, options);
+                runtime.SetService<IReplayViewer>(new ReplayWindow(runtime.Log));
+            }
         });
         if (unplayable is not null)
         {
@@ -86,6 +104,68 @@ public static class WindowRun
             Console.Error.WriteLine("spellroll: tour: " + problem);
             return 1;
         }
-        return code;
+        return tour is not null && code == 0 ? TourReplay(options) : code;
+    }
+
+    /// <summary>
+    /// The tour's last stop: level 1 as the automatic player wins it (played headless and
+    /// recorded first, the tour's own presses being no input), played back in a window of its own
+    /// as Watch shows it, pictured as "replay" a little before the finish.
+    /// </summary>
+    private static int TourReplay(Options options)
+    {
+        var size = options.Windowed ?? (540, 960);
+        var replay = ReplayCodec.Read(ReplayCodec.Write(AutoplayedLevelOne(size.W, size.H)));
+        var folder = Directory.CreateTempSubdirectory("spellroll-tour-replay-").FullName;
+        try
+        {
+            using var data = DataDirectory.Open(folder);
+            if (data is null) return 2;
+            var window = new Raylib.WindowOptions
+            {
+                Width = replay.ScreenWidth,
+                Height = replay.ScreenHeight,
+                FixedFrameSeconds = 1f / 60,
+            };
+            window.Plugins.Add(new Raylib.Audio.RaylibAudio());
+            var canvases = new Raylib.Ui.CanvasDrawer();
+            window.Plugins.Add(canvases);
+            window.Overlays.Add(canvases);
+            ReplayRunner? runner = null;
+            var shot = false;
+            window.FrameShot = () =>
+            {
+                if (shot || runner is not { Started: true } r || r.FrameIndex < r.Replay.Frames.Length * 3 / 5) return null;
+                shot = true;
+                return Path.Combine(options.Tour!, "replay.png");
+            };
+            window.Finished = () => shot;
+            return Raylib.WindowHost.Run(ReplayRun.RuntimeOptions(replay, data, options.Verbose), window, runtime =>
+            {
+                runner = ReplayRunner.Prepare(runtime, replay);
+                window.Driver = new ReplayRun.WindowDriver(runner);
+                options.DataDir = data.Folder;
+                Boot.Start(runtime, options);
+            });
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static Replay AutoplayedLevelOne(int width, int height)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { EchoLogToStderr = false, ScreenWidth = width, ScreenHeight = height });
+        GameScene.Build(host.Runtime);
+        var recorder = RunRecorder.Of(host.Runtime)!;
+        var player = new AutoPlayer(host.Runtime, AutoPlayerProfile.Perfect.Settings(1), host.PressKey, host.Tap);
+        while (recorder.LastRun is not { Outcome: ReplayOutcome.Won } && host.Elapsed < 600)
+        {
+            player.BeforeFrame();
+            host.Step();
+        }
+        return recorder.LastRun ?? throw new InvalidOperationException("the automatic player did not win level 1");
     }
 }

@@ -34,7 +34,14 @@ public sealed partial class ArchitectureTests
         new("monetisation", "Spellroll.Platform", "the advert network and remote configuration are platform services"),
         new("monetisation", "Ui", "the advert view draws in the screens' look and sorts under the save notice", "AdvertView.cs"),
 
+        new("replays", "Core", "a run is recorded from the game manager's level and record, and replayed through it"),
+        new("replays", "Gameplay", "the ghost races the ball, and a run's fingerprint reads the actors"),
+        new("replays", "Services", "the kept replays live in the data folder; the recorder reads the desktop switches"),
+        new("replays", "Stages", "a replay carries its stage's text and is checked against the stage rules"),
+        new("replays", "Ui", "a replay starts on a screen and its runner and recorder follow the screen manager"),
+
         new("scene", "Core", "the game scene places the game manager", "GameScene.cs"),
+        new("scene", "Replays", "the game scene installs the recorder, the kept replays and the ghost", "GameScene.cs"),
         new("scene", "Gameplay", "the ball's template and the letters' looks dress the actors"),
         new("scene", "Monetisation", "the game scene places the advert objects", "GameScene.cs"),
         new("scene", "Services", "resource paths and the desktop switches"),
@@ -51,6 +58,7 @@ public sealed partial class ArchitectureTests
         new("ui", "Core", "the screens read and change the run and the record"),
         new("ui", "Gameplay", "the keyboard types into the level, in the player's keyboard layout, which the typing report shows too; the end screens read the run's report", "RewardScreen.cs", "UIGameplay.cs", "UITyping.cs", "TypingScreen.cs"),
         new("ui", "Monetisation", "the screens show the banner and offer rewarded adverts"),
+        new("ui", "Replays", "the end screens and the typing report offer to watch a kept run; the win screen says how the ghost did", "RewardScreen.cs", "UITyping.cs", "UIWin.cs"),
         new("ui", "Scene", "high-contrast letters re-dress the scene's letters", "UISettings.cs"),
         new("ui", "Services", "sound, the timer service, the record, the constants"),
     ];

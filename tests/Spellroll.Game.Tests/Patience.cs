@@ -1,4 +1,5 @@
 using Spellroll.Game.Monetisation;
+
 namespace Spellroll.Game.Tests;
 
 /// <summary>

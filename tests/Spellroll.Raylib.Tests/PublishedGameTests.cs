@@ -13,12 +13,25 @@ public sealed class PublishedGameTests : IClassFixture<PublishedGameTests.Publis
     public PublishedGameTests(Published published) => _folder = published.Folder;
 
     [Fact]
-    public void Autoplay_of_50_levels_plays_every_level_as_the_built_game_does()
+    public void Autoplay_of_50_levels_plays_every_level_as_the_built_game_does_and_each_replays_the_others_runs()
     {
-        var built = Autoplay(null);
-        var published = Autoplay(_folder);
+        using var builtRuns = new Folder();
+        using var publishedRuns = new Folder();
+        var built = Autoplay(null, builtRuns.Path);
+        var published = Autoplay(_folder, publishedRuns.Path);
         Assert.Equal("autoplay: 50 played, 50 won, 0 lost", published[^1]);
         Assert.Equal(built, published);
+
+        // The best run of every level, recorded by one build, ends in the same state in the other.
+        foreach (var (runs, app, name) in new[] { (builtRuns, _folder, "the published game"), (publishedRuns, (string?)null, "the built game") })
+        {
+            var best = Directory.CreateDirectory(System.IO.Path.Combine(runs.Path, "best"));
+            foreach (var file in Directory.GetFiles(System.IO.Path.Combine(runs.Path, "replays"), "best-*.srpl"))
+                File.Copy(file, System.IO.Path.Combine(best.FullName, System.IO.Path.GetFileName(file)));
+            var r = GameProcess.Run(["--headless", "--replay", best.FullName], timeoutSeconds: 240, app: app);
+            var matching = r.Stdout.Split('\n').Count(l => l.Contains("matches the recording", StringComparison.Ordinal));
+            Assert.True(r.ExitCode == 0 && matching == 50, $"{name}: exit code {r.ExitCode}, {matching} of 50 match\n{r.Stdout}\n{r.Stderr}");
+        }
     }
 
     [WindowFact]
@@ -37,21 +50,20 @@ public sealed class PublishedGameTests : IClassFixture<PublishedGameTests.Publis
         }
     }
 
-    /// <summary>The run's lines but the one with its wall-clock time.</summary>
-    private static string[] Autoplay(string? app)
+    /// <summary>The run's lines but the one with its wall-clock time; its data folder (with its replays) is <paramref name="dataDir"/>.</summary>
+    private static string[] Autoplay(string? app, string dataDir)
     {
-        var dir = Directory.CreateTempSubdirectory("spellroll-published-");
-        try
-        {
-            var r = GameProcess.Run(["--headless", "--autoplay", "50", "--seed", "1", "--data-dir", dir.FullName], timeoutSeconds: 240, app: app);
-            Assert.True(r.ExitCode == 0, $"{app ?? "built game"}: exit code {r.ExitCode}\nstderr:\n{r.Stderr}");
-            return r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-                .Where(l => !l.Contains(" simulated in ", StringComparison.Ordinal)).ToArray();
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        var r = GameProcess.Run(["--headless", "--autoplay", "50", "--seed", "1", "--data-dir", dataDir], timeoutSeconds: 240, app: app);
+        Assert.True(r.ExitCode == 0, $"{app ?? "built game"}: exit code {r.ExitCode}\nstderr:\n{r.Stderr}");
+        return r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => !l.Contains(" simulated in ", StringComparison.Ordinal)).ToArray();
+    }
+
+    private sealed class Folder : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("spellroll-published-").FullName;
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
     }
 
     /// <summary>The published game's folder, built first when the sources are newer (a no-op after scripts/test.sh).</summary>

@@ -38,12 +38,25 @@ public sealed class FrameGuard(EngineLog log, string hostName)
             Failures++;
             _inARow++;
             log.Error(_inARow == 1
-                ? $"{hostName}: frame {_frame} threw; the game goes on with the next frame: {e}"
+                ? $"{hostName}: frame {_frame} threw; the game goes on with the next frame{SavedReport(runtime)}: {e}"
                 : $"{hostName}: frame {_frame} threw again ({_inARow} in a row): {e.GetType().Name}: {e.Message}");
             if (_inARow < MaxFailuresInARow) return true;
             GaveUp = true;
             log.Error($"{hostName}: {MaxFailuresInARow} frames in a row threw; closing the game (the save is kept)");
             return false;
+        }
+    }
+
+    private string SavedReport(Runtime runtime)
+    {
+        try
+        {
+            return runtime.FaultReport?.Invoke() is { } path ? $" (the run so far is saved as {path})" : "";
+        }
+        catch (Exception e)
+        {
+            // The frame has just failed: whatever the save meets, the guard's own line still goes out.
+            return $" (saving the run so far failed: {e.GetType().Name}: {e.Message})";
         }
     }
 }

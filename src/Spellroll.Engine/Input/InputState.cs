@@ -48,6 +48,9 @@ public sealed class InputState
         DeliversCharacters = true;
     }
 
+    /// <summary>Host: from now on text is read from typed characters (a replay of a run that had them).</summary>
+    public void MarkDeliversCharacters() => DeliversCharacters = true;
+
     /// <summary>Host: a key went down this frame.</summary>
     public void KeyDown(Key key)
     {

@@ -17,7 +17,7 @@ namespace Spellroll.Engine.Storage;
 /// </summary>
 public sealed partial class SettingsStore
 {
-    private const string TempInfix = ".tmp-";
+    private const string TempInfix = AtomicFile.TempInfix;
 
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
@@ -93,24 +93,16 @@ public sealed partial class SettingsStore
         if (_writer is null || !_writer.Hand(this, bytes)) Write(bytes);
     }
 
-    /// <summary>Writes <paramref name="bytes"/> over the file: a fresh temporary file, synced, renamed over it.</summary>
+    /// <summary>Writes <paramref name="bytes"/> over the file (<see cref="AtomicFile"/>: a fresh temporary file, synced, renamed over it).</summary>
     internal void Write(byte[] bytes)
     {
         var path = _path!;
-        // A fresh name per save; a Guid comes from the system's random source without loading the crypto library.
-        var tmp = path + TempInfix + Guid.NewGuid().ToString("N")[..16];
         try
         {
-            using (var fs = DataFile.CreateNew(tmp))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            AtomicFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(tmp);
             Failed(ReasonFor(e), $"settings: could not write {path}: {e.Message}");
             return;
         }

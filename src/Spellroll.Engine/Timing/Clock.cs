@@ -51,6 +51,22 @@ public sealed class Clock
 
     internal void BeginFrame() => FrameCount++;
 
+    /// <summary>Everything that decides how the next frames advance the clocks and when fixed steps fall.</summary>
+    public ClockState Capture() => new(GameTimeExact, RealTimeExact, accumulator, _timeScale, physicsStepCount);
+
+    /// <summary>
+    /// Sets the clocks to a captured state, between frames: the frames that follow advance game
+    /// time, real time and the fixed steps exactly as they did after the capture.
+    /// </summary>
+    public void Restore(ClockState state)
+    {
+        GameTimeExact = state.GameTimeSeconds;
+        RealTimeExact = state.RealTimeSeconds;
+        accumulator = state.AccumulatorSeconds;
+        TimeScale = state.TimeScale;
+        physicsStepCount = state.PhysicsSteps;
+    }
+
     internal float Advance(float realDelta, float maxDelta)
     {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;

@@ -48,6 +48,7 @@ public sealed partial class GameManager
     public IEnumerator<object?> LoadLevel(bool next)
     {
         _ = next;
+        IsLoadingLevel = true;
         IsGameplay = false;
         IsRevive = false;
         TempMoney = 0;
@@ -93,7 +94,15 @@ public sealed partial class GameManager
         levelController.Init();
 
         yield return LoadStep;
+        IsLoadingLevel = false;
+        LoadsDone++;
     }
+
+    /// <summary>True from the start of a level load until its level is in place (or no stage was found).</summary>
+    public bool IsLoadingLevel { get; private set; }
+
+    /// <summary>Level loads that put a level in place so far.</summary>
+    public int LoadsDone { get; private set; }
 
     /// <summary>
     /// What a level load waits for between its steps: the next physics step, as the world's objects

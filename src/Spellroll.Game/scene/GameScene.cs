@@ -7,6 +7,7 @@ using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
 using Spellroll.Game.Gameplay;
 using Spellroll.Game.Monetisation;
+using Spellroll.Game.Replays;
 using Spellroll.Game.Stages;
 using Spellroll.Game.Ui;
 
@@ -51,6 +52,9 @@ public static class GameScene
     public static void Build(Runtime runtime, int? startLevel = null)
     {
         ResourceSystem.Of(runtime);
+        // A replay brings its own recorder, which keeps nothing on the disk.
+        if (RunRecorder.Of(runtime) is null && RunRecorder.Install(runtime) is var recorder && ReplayStore.Attach(runtime, recorder) is { } replays)
+            GhostRace.Install(runtime, recorder, replays);
         EffectTemplates.Register(runtime);
         BallTemplate.Register(runtime);
         StageTemplates.Register(runtime);

@@ -6,13 +6,15 @@ namespace Spellroll.Game.Services;
 
 /// <summary>
 /// The desktop's own switches, each in the settings store under a key of its own (the player
-/// record is not touched): reduced motion and high-contrast letters, both off until switched on,
-/// and the keyboard layout the on-screen keyboard shows (learned from the keys unless chosen).
+/// record is not touched): reduced motion, high-contrast letters and the ghost of the best run,
+/// all off until switched on, and the keyboard layout the on-screen keyboard shows (learned from
+/// the keys unless chosen).
 /// </summary>
 public static class DesktopSettings
 {
     public const string ReducedMotionKey = "ReducedMotion";
     public const string HighContrastKey = "HighContrastLetters";
+    public const string GhostKey = "GhostOfBestRun";
 
     /// <summary>The player's layout ("qwerty", "azerty", "qwertz", "dvorak", "colemak"), or "auto" (the default): learn it.</summary>
     public const string KeyboardLayoutKey = "KeyboardLayout";
@@ -63,6 +65,13 @@ public static class DesktopSettings
             Prefs.SetString(LearnedLayoutKey, value.Name);
             Prefs.Save();
         }
+    }
+
+    /// <summary>A translucent ghost of the level's best run rolls beside the ball.</summary>
+    public static bool GhostOfBestRun
+    {
+        get => Runtime.CurrentOrNull is not null && PrefsExt.GetBool(GhostKey, false);
+        set => Store(GhostKey, value);
     }
 
     private static void Store(string key, bool value)

@@ -8,12 +8,16 @@ namespace Spellroll.Game.Stages;
 /// </summary>
 public sealed class StageFile
 {
-    private StageFile(string fileName, StageData? data, string? error)
+    private StageFile(string fileName, StageData? data, string? error, string? text = null)
     {
         FileName = fileName;
         Data = data;
         Error = error;
+        Text = text;
     }
+
+    /// <summary>The file's text as read; null when it could not be read.</summary>
+    public string? Text { get; }
 
     /// <summary>The file's name without its folder, as used in messages ("Stage7.json").</summary>
     public string FileName { get; }
@@ -49,16 +53,16 @@ public sealed class StageFile
         {
             var data = StageJson.Read(json);
             return data is null
-                ? new StageFile(fileName, null, $"{fileName}: holds null, not a stage object")
-                : new StageFile(fileName, data, null);
+                ? new StageFile(fileName, null, $"{fileName}: holds null, not a stage object", json)
+                : new StageFile(fileName, data, null, json);
         }
         catch (JsonException e)
         {
-            return new StageFile(fileName, null, $"{fileName}: malformed JSON {Where(e)}: {Reason(e)}");
+            return new StageFile(fileName, null, $"{fileName}: malformed JSON {Where(e)}: {Reason(e)}", json);
         }
         catch (Exception e) when (e is NotSupportedException or ArgumentException or InvalidOperationException)
         {
-            return new StageFile(fileName, null, $"{fileName}: unreadable stage data ({e.Message})");
+            return new StageFile(fileName, null, $"{fileName}: unreadable stage data ({e.Message})", json);
         }
     }
 

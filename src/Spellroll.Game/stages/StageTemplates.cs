@@ -42,18 +42,24 @@ public static class StageTemplates
     {
         var number = path[Const.STAGE_PATH.Length..];
         if (!int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1) return null;
-        if (Check(folder, n, out var data) is { } fault)
+        var texts = StageTexts.Of(runtime);
+        var file = texts.StandIn is { } standIn ? StageFile.Parse(standIn, $"Stage{n}.json") : StageFile.Load(Path.Combine(folder, $"Stage{n}.json"));
+        if (Check(file, out var data) is { } fault)
         {
             runtime.Log.Error($"stage {n}: {fault}");
             return null;
         }
+        texts.Loaded(n, file.Text!);
         return () => StageBuilder.Build(runtime, data!);
     }
 
     /// <summary>What is wrong with stage <paramref name="n"/>'s file, or null with its data.</summary>
-    private static string? Check(string folder, int n, out StageData? data)
+    private static string? Check(string folder, int n, out StageData? data) =>
+        Check(StageFile.Load(Path.Combine(folder, $"Stage{n}.json")), out data);
+
+    /// <summary>What is wrong with a stage file that was read, or null with its data.</summary>
+    public static string? Check(StageFile file, out StageData? data)
     {
-        var file = StageFile.Load(Path.Combine(folder, $"Stage{n}.json"));
         data = file.Data;
         if (data is null) return file.Error;
         var problems = StageValidator.Validate(data, file.FileName);

@@ -24,6 +24,7 @@ public static class LoseScreen
         EndScreenParts.Badge(card, -380, Blue, "icon_retry");
         ui.reward = EndScreenParts.Reward(card);
         ui.typingLine = EndScreenParts.TypingLine(card);
+        ui.watch = EndScreenParts.Watch(card);
 
         var size = new Vector2(680, 150);
         ui.retry = MakeButton(card, "Retry", "<sprite=19>  Retry", Blue, new Vector2(0, -780), size, 56);

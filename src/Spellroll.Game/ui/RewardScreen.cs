@@ -3,6 +3,7 @@ using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
 using Spellroll.Game.Gameplay;
+using Spellroll.Game.Replays;
 using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Ui;
@@ -21,6 +22,9 @@ public abstract class RewardScreen : Component
     /// <summary>How the run was typed, under the reward (win and lose screens).</summary>
     public Label? typingLine;
     public Button? cont;
+
+    /// <summary>"Watch": the run just played, in a window of its own.</summary>
+    public Button? watch;
 
     /// <summary>Coins each of the first five flying coins adds.</summary>
     public int temp;
@@ -44,6 +48,12 @@ public abstract class RewardScreen : Component
 
     /// <summary>Takes the plain reward and leads on.</summary>
     public abstract void Continue();
+
+    /// <summary>Shows the run that just ended (kept in the data folder's replays).</summary>
+    public void Watch()
+    {
+        if (ReplayStore.Watch(Runtime, ReplayStore.Of(Runtime)?.LastRunPath)) Feedback.Accept();
+    }
 
     /// <summary>The screen state in which this screen shows.</summary>
     protected abstract UISTATE State { get; }

@@ -10,8 +10,8 @@ namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// Builds the "Settings" screen template: a dimmed backdrop over the menu and a panel with the
-/// sound, music and vibration switches and the desktop's reduced-motion and high-contrast ones
-/// (caption, "On"/"Off", knob), and Accept. The switches start on; the screen's set-up moves them
+/// sound, music and vibration switches, the desktop's reduced-motion and high-contrast ones and
+/// the ghost of the best run (caption, "On"/"Off", knob), and Accept. The switches start on; the screen's set-up moves them
 /// to the stored values.
 /// </summary>
 public static class SettingsScreen
@@ -23,6 +23,7 @@ public static class SettingsScreen
         ("Vibration", "icon_vibrate"),
         ("Reduced motion", "icon_clock"),
         ("High-contrast letters", "icon_star"),
+        ("Ghost of my best run", "icon_trophy"),
     ];
 
     private const float RowStep = 165;

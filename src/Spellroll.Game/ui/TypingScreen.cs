@@ -10,8 +10,8 @@ namespace Spellroll.Game.Ui;
 /// <summary>
 /// Builds the "Typing" panel the main menu opens over itself: the letters as a keyboard coloured
 /// by accuracy, the five weakest letters with their most frequent wrong press, best and recent
-/// letters per minute, levels played, and Back. The panel is as tall as its lines (see
-/// <see cref="UITyping.Stack"/>). Hidden until opened.
+/// letters per minute, levels played, the best runs kept (each watched with a tap), and Back. The
+/// panel is as tall as its lines (see <see cref="UITyping.Stack"/>). Hidden until opened.
 /// </summary>
 public static class TypingScreen
 {
@@ -59,10 +59,17 @@ public static class TypingScreen
         ui.levels = Text(panel, "Levels", "", 44, Muted);
         ui.levels.RectTransform.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(860, 60));
 
+        ui.bestTitle = Text(panel, "BestTitle", "Best runs to watch", 48, Ink);
+        ui.bestTitle.RectTransform.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(800, 64));
+        ui.noBestRuns = Text(panel, "NoBestRuns", "Win a level to keep its best run", 40, Muted);
+        ui.noBestRuns.RectTransform.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(820, 56));
+        for (var i = 0; i < ui.bestRuns.Length; i++)
+            ui.bestRuns[i] = MakeButton(panel, "BestRun" + i, "", Blue, Vector2.Zero, new Vector2(820, 84), 38);
+
         ui.back = MakeButton(panel, "Back", "Back", Blue, Vector2.Zero, new Vector2(520, 150), 60);
         WithIcon(ui.back, "icon_arrow_left");
         KeyHint(ui.back, "Esc");
-        ui.Stack(1);
+        ui.Stack(1, 1);
         root.GameObject.SetActive(false);
         return ui;
     }

@@ -26,6 +26,7 @@ public sealed class UILose : RewardScreen, IScreen
     protected override void Awake()
     {
         cont?.OnClick.AddListener(Continue);
+        watch?.OnClick.AddListener(Watch);
         retry?.OnClick.AddListener(Retry);
     }
 

@@ -10,8 +10,8 @@ using Spellroll.Game.Services;
 namespace Spellroll.Game.Ui;
 
 /// <summary>
-/// The settings screen over the menu: switches for sound, music, vibration, reduced motion and
-/// high-contrast letters, and Accept (also
+/// The settings screen over the menu: switches for sound, music, vibration, reduced motion,
+/// high-contrast letters and the ghost of the best run, and Accept (also
 /// Enter and the back key). <see cref="Init"/> shows the stored switches at start-up; each change
 /// applies and stores its setting, and gives feedback only while this screen shows.
 /// </summary>
@@ -38,8 +38,8 @@ public sealed class UISettings : Component
     /// <summary>Caption colour of a switch: index 0 when off, 1 when on.</summary>
     public Color[] textColor = [ScreenLook.Muted, ScreenLook.Ink];
 
-    /// <summary>Index 0 sound, 1 music, 2 vibration, 3 reduced motion, 4 high-contrast letters.</summary>
-    public ToggleData[] toggleData = [new(), new(), new(), new(), new()];
+    /// <summary>Index 0 sound, 1 music, 2 vibration, 3 reduced motion, 4 high-contrast letters, 5 the ghost of the best run.</summary>
+    public ToggleData[] toggleData = [new(), new(), new(), new(), new(), new()];
 
     /// <summary>Once, after the player record has loaded and while the screen is hidden.</summary>
     public void Init()
@@ -51,6 +51,7 @@ public sealed class UISettings : Component
         toggleData[2].toggle?.OnValueChanged.AddListener(Vibrate);
         toggleData[3].toggle?.OnValueChanged.AddListener(ReducedMotion);
         toggleData[4].toggle?.OnValueChanged.AddListener(HighContrast);
+        toggleData[5].toggle?.OnValueChanged.AddListener(Ghost);
         var gm = GameManager.Instance!;
         // A stored value equal to the template's state runs no handler: nothing is re-applied.
         if (toggleData[0].toggle is { } sound) sound.IsOn = gm.Sound;
@@ -58,6 +59,7 @@ public sealed class UISettings : Component
         if (toggleData[2].toggle is { } vibrate) vibrate.IsOn = gm.Vibrate;
         if (toggleData[3].toggle is { } calm) calm.IsOn = DesktopSettings.ReducedMotion;
         if (toggleData[4].toggle is { } contrast) contrast.IsOn = DesktopSettings.HighContrastLetters;
+        if (toggleData[5].toggle is { } ghost) ghost.IsOn = DesktopSettings.GhostOfBestRun;
     }
 
     /// <summary>Called by the screen manager when the screen's state is entered.</summary>
@@ -112,6 +114,12 @@ public sealed class UISettings : Component
         Show(toggleData[4], active);
         DesktopSettings.HighContrastLetters = active;
         LetterLook.Apply(Runtime, active);
+    }
+
+    public void Ghost(bool active)
+    {
+        Show(toggleData[5], active);
+        DesktopSettings.GhostOfBestRun = active;
     }
 
     private void Show(ToggleData d, bool active)

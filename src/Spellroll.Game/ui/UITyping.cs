@@ -4,6 +4,7 @@ using Spellroll.Engine.Rendering;
 using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Gameplay;
+using Spellroll.Game.Replays;
 using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Ui;
@@ -35,6 +36,7 @@ public sealed class UITyping : Component
     public const float FirstRowTop = 290;
     public const float WeakTitleTop = FirstRowTop + 2 * (CellHeight + RowGap) + CellHeight / 2 + 70;
     private const float LineStep = 62;
+    private const float BestStep = 96;
 
     /// <summary>The panel (its height follows the lines shown).</summary>
     public RectTransform? panel;
@@ -54,9 +56,34 @@ public sealed class UITyping : Component
     public Label? levels;
     public Button? back;
 
+    /// <summary>The best runs kept, highest level first: each row plays its run in a window of its own.</summary>
+    public Button[] bestRuns = new Button[3];
+
+    /// <summary>Says there is no best run yet.</summary>
+    public Label? noBestRuns;
+
+    /// <summary>The title over the best runs.</summary>
+    public Label? bestTitle;
+
+    private readonly int[] _bestLevels = new int[3];
+
     public bool IsOpen => GameObject.ActiveSelf;
 
-    protected override void Awake() => back?.OnClick.AddListener(Close);
+    protected override void Awake()
+    {
+        back?.OnClick.AddListener(Close);
+        for (var i = 0; i < bestRuns.Length; i++)
+        {
+            var row = i;
+            bestRuns[i]?.OnClick.AddListener(() => WatchBest(row));
+        }
+    }
+
+    /// <summary>Plays the best run of row <paramref name="row"/> in a window of its own.</summary>
+    public void WatchBest(int row)
+    {
+        if (ReplayStore.Of(Runtime) is { } store && ReplayStore.Watch(Runtime, store.BestPath(_bestLevels[row]))) Feedback.Accept();
+    }
 
     /// <summary>Fills the panel from the typing totals and shows it.</summary>
     public void Open()
@@ -84,7 +111,6 @@ public sealed class UITyping : Component
             if (shares[l] is { } share) share.Text = accuracy is { } b ? Whole(b) : "–";
         }
         var weak = stats.Weakest(weakest.Length);
-        Stack(Math.Max(1, weak.Count));
         for (var i = 0; i < weakest.Length; i++)
         {
             if (weakest[i] is not { } line) continue;
@@ -101,6 +127,34 @@ public sealed class UITyping : Component
         if (speed is not null)
             speed.Text = string.Create(CultureInfo.InvariantCulture, $"Best {stats.BestLettersPerMinute:0} · recent {stats.RecentLettersPerMinute:0} letters/min");
         if (levels is not null) levels.Text = "Levels played: " + stats.LevelsPlayed.ToString(CultureInfo.InvariantCulture);
+        Stack(Math.Max(1, weak.Count), Math.Max(1, FillBestRuns()));
+    }
+
+    /// <summary>Fills the rows of the best runs kept; returns how many show.</summary>
+    private int FillBestRuns()
+    {
+        var store = ReplayStore.Of(Runtime);
+        // A run that just ended may still be on its way to the disk.
+        store?.Flush(TimeSpan.FromSeconds(1));
+        var shown = 0;
+        foreach (var level in store?.BestLevels() ?? [])
+        {
+            if (shown == bestRuns.Length) break;
+            if (store!.BestOf(level) is not { } best) continue;
+            _bestLevels[shown] = level;
+            var seconds = float.IsFinite(best.FinishSeconds) ? best.FinishSeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s" : "–";
+            var misses = best.Misses == 1 ? "1 miss" : best.Misses.ToString(CultureInfo.InvariantCulture) + " misses";
+            if (bestRuns[shown] is { } row)
+            {
+                row.GameObject.SetActive(true);
+                if (row.GetComponentInChildren<Label>(includeInactive: true) is { } caption)
+                    caption.Text = $"Level {level.ToString(CultureInfo.InvariantCulture)} · {best.Blocks.ToString(CultureInfo.InvariantCulture)} blocks · {misses} · {seconds}";
+            }
+            shown++;
+        }
+        for (var i = shown; i < bestRuns.Length; i++) bestRuns[i]?.GameObject.SetActive(false);
+        noBestRuns?.GameObject.SetActive(shown == 0);
+        return shown;
     }
 
     /// <summary>Places the cells in the rows of <paramref name="layout"/>, as the on-screen keyboard shows them.</summary>
@@ -120,9 +174,10 @@ public sealed class UITyping : Component
 
     /// <summary>
     /// Stacks the lines under the weakest letters' title for <paramref name="weakLines"/> lines
-    /// shown, then the speeds, the levels and Back, and makes the panel just as tall: no empty band.
+    /// shown, then the speeds, the levels, the best runs' title and <paramref name="bestLines"/>
+    /// rows, and Back, and makes the panel just as tall: no empty band.
     /// </summary>
-    public void Stack(int weakLines)
+    public void Stack(int weakLines, int bestLines)
     {
         var y = WeakTitleTop + 75;
         for (var i = 0; i < weakest.Length; i++)
@@ -130,7 +185,13 @@ public sealed class UITyping : Component
         y += weakLines * LineStep + 30;
         speed?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -y), new Vector2(860, 60));
         levels?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -(y + 66)), new Vector2(860, 60));
-        y += 66 + 130;
+        y += 66 + 90;
+        bestTitle?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -y), new Vector2(800, 64));
+        y += 75;
+        noBestRuns?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -y), new Vector2(820, 56));
+        for (var i = 0; i < bestRuns.Length; i++)
+            bestRuns[i]?.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 1), new Vector2(0, -(y + i * BestStep)), new Vector2(820, 84));
+        y += bestLines * BestStep + 80;
         back?.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 1), new Vector2(0, -y), new Vector2(520, 150));
         // Room under Back for its key hint.
         if (panel is not null) panel.SizeDelta = new Vector2(PanelWidth, y + 195);

@@ -4,6 +4,7 @@ using Spellroll.Engine.Randomness;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
 using Spellroll.Game.Monetisation;
+using Spellroll.Game.Replays;
 using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Ui;
@@ -21,6 +22,9 @@ public sealed class UIWin : RewardScreen, IScreen
     /// <summary>[0] the double-reward advert button, [1] the triple-reward one; one of them shows per opening.</summary>
     public Button[] watchAds = [];
 
+    /// <summary>How the run went against the ghost of the best run (empty without a ghost).</summary>
+    public Label? ghostLine;
+
     /// <summary>Drawn each time the screen opens: true offers ×3, false ×2.</summary>
     public bool tripleAds;
 
@@ -28,6 +32,7 @@ public sealed class UIWin : RewardScreen, IScreen
     {
         foreach (var b in watchAds) b.OnClick.AddListener(WatchAds);
         cont?.OnClick.AddListener(Continue);
+        watch?.OnClick.AddListener(Watch);
     }
 
     /// <summary>Called by the screen manager when the screen's state is entered (before the screen shows).</summary>
@@ -42,6 +47,7 @@ public sealed class UIWin : RewardScreen, IScreen
         // The level's advance, one second on, holds the reward in the record with it.
         OfferReward(21, gm.TempMoney, hold: false);
         ReportTyping();
+        if (ghostLine is not null) ghostLine.Text = GhostRace.Of(Runtime)?.Verdict() ?? "";
         if (level is not null) level.Text = "Level " + gm.Level.ToString(CultureInfo.InvariantCulture);
 
         tripleAds = Rng.Value > 0.5f;

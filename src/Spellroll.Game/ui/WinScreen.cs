@@ -26,6 +26,7 @@ public static class WinScreen
         EndScreenParts.Badge(card, -380, Orange, "icon_trophy");
         ui.reward = EndScreenParts.Reward(card);
         ui.typingLine = EndScreenParts.TypingLine(card);
+        ui.watch = EndScreenParts.Watch(card);
 
         var size = new Vector2(680, 150);
         ui.watchAds =
@@ -35,6 +36,7 @@ public static class WinScreen
         ];
         ui.cont = MakeButton(card, "Continue", "Continue", Green, new Vector2(0, -975), size, 60);
         KeyHint(ui.cont, "Enter");
+        ui.ghostLine = EndScreenParts.Line(card, "Ghost", "", -1100, 40, Muted);
 
         ui.getCoin = EndScreenParts.FlyingCoins(root.Transform);
         return root.GameObject;

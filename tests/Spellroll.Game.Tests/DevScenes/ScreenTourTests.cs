@@ -30,6 +30,6 @@ public sealed class ScreenTourTests : IDisposable
         Assert.Null(tour.Problem);
         Assert.Equal(ScreenTour.Shots, shots);
         Assert.Equal([UISTATE.MENU, UISTATE.MENU, UISTATE.SETTINGS, UISTATE.LEAVE, UISTATE.MENU, UISTATE.INGAME, UISTATE.PAUSE,
-            UISTATE.WIN, UISTATE.LOSE, UISTATE.REVIVE, UISTATE.MENU, UISTATE.SHOP, UISTATE.SHOP], states);
+            UISTATE.WIN, UISTATE.LOSE, UISTATE.REVIVE, UISTATE.MENU, UISTATE.SHOP, UISTATE.SHOP, UISTATE.INGAME], states);
     }
 }

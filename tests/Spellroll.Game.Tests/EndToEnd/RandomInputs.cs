@@ -4,6 +4,7 @@ using Spellroll.Engine.Timing;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
 using Spellroll.Game.Monetisation;
+using Spellroll.Game.Replays;
 using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.EndToEnd;
@@ -41,8 +42,35 @@ internal sealed class RandomInputs
     private UIManager UI => _game.UI;
     private GameManager GM => _game.GM;
 
-    /// <summary>Plays <paramref name="inputs"/> inputs; the first broken rule ends it with a message naming the input.</summary>
+    /// <summary>Where a failing run is saved as a replay, to be watched with --replay.</summary>
+    public static string FailedRunsFolder => Path.Combine(Path.GetTempPath(), "spellroll-failed-runs");
+
+    /// <summary>
+    /// Plays <paramref name="inputs"/> inputs; the first broken rule ends it with a message naming
+    /// the input and the replay the run so far is saved as.
+    /// </summary>
     public void Play(int inputs, int returnEvery = 150)
+    {
+        try
+        {
+            PlayInputs(inputs, returnEvery);
+        }
+        catch (Xunit.Sdk.XunitException e) when (SaveRun() is { } saved)
+        {
+            throw new Xunit.Sdk.XunitException($"{e.Message}\nthe run so far is saved as {saved}");
+        }
+    }
+
+    /// <summary>Saves the run being recorded (or the last one) as a replay; its path, or null when there is none.</summary>
+    public string? SaveRun()
+    {
+        var recorder = RunRecorder.Of(Host.Runtime);
+        if ((recorder?.RunSoFar(Host.Runtime) ?? recorder?.LastRun) is not { } run) return null;
+        Directory.CreateDirectory(FailedRunsFolder);
+        return ReplayStore.SaveFault(run, FailedRunsFolder);
+    }
+
+    private void PlayInputs(int inputs, int returnEvery)
     {
         _controls = Host.Runtime.FindObjectsOfType<Selectable>(includeInactive: true);
         UI.StateApplied += s => Visits[s] = Visits.GetValueOrDefault(s) + 1;

@@ -9,7 +9,7 @@ using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.UI;
 
-/// <summary>The settings screen's reduced-motion and high-contrast switches: stored under keys of their own and applied at once.</summary>
+/// <summary>The settings screen's reduced-motion, high-contrast and ghost switches: stored under keys of their own and applied at once.</summary>
 public sealed class DesktopSwitchesTests : IDisposable
 {
     private readonly MenuScreens _screens = new();
@@ -19,21 +19,23 @@ public sealed class DesktopSwitchesTests : IDisposable
     private static int Id(char c) => c - 'A';
 
     [Fact]
-    public void Both_switches_are_stored_under_their_own_keys_and_shown_again_at_the_next_launch()
+    public void The_desktop_switches_are_stored_under_their_own_keys_and_shown_again_at_the_next_launch()
     {
         var s = _screens.Boot();
         var record = Prefs.GetString(UserData.Key);
         s.Switch(UISTATE.SETTINGS);
         s.Tap(s.Settings.toggleData[3].toggle!);
         s.Tap(s.Settings.toggleData[4].toggle!);
+        s.Tap(s.Settings.toggleData[5].toggle!);
 
         Assert.Equal(1, Prefs.GetInt(DesktopSettings.ReducedMotionKey));
         Assert.Equal(1, Prefs.GetInt(DesktopSettings.HighContrastKey));
+        Assert.Equal(1, Prefs.GetInt(DesktopSettings.GhostKey));
         Assert.Equal(record, Prefs.GetString(UserData.Key));
 
         s.Game.Shutdown();
         s = _screens.Boot();
-        Assert.Equal([true, true], s.Settings.toggleData[3..].Select(t => t.toggle!.IsOn));
+        Assert.Equal([true, true, true], s.Settings.toggleData[3..].Select(t => t.toggle!.IsOn));
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class SettingsScreenTests : IDisposable
         var d = s.Settings.toggleData[..3];
         Assert.Equal([sound, music, vibrate], d.Select(t => t.toggle!.IsOn));
         // The desktop's own switches start off.
-        Assert.Equal([false, false], s.Settings.toggleData[3..].Select(t => t.toggle!.IsOn));
+        Assert.Equal([false, false, false], s.Settings.toggleData[3..].Select(t => t.toggle!.IsOn));
         Assert.Equal([sound, music, vibrate], d.Select(t => MenuScreens.HandleX(t.handle) > 0));
         Assert.Equal([sound, music, vibrate], d.Select(t => t.onText!.ActiveSelf));
         Assert.Equal([!sound, !music, !vibrate], d.Select(t => t.offText!.ActiveSelf));
