@@ -66,7 +66,37 @@ public static class TypingScreen
         ui.back = MakeButton(panel, "Back", "Back", Blue, new Vector2(0, -1365), new Vector2(520, 150), 60);
         WithIcon(ui.back, "icon_arrow_left");
         KeyHint(ui.back, "Esc");
+        Landscape(root, panel);
         root.GameObject.SetActive(false);
         return ui;
     }
+
+    /// <summary>The panel's size in a landscape window: wider than tall, within the height of the landscape canvas.</summary>
+    public static readonly Vector2 LandscapeSize = new(1900, 1220);
+
+    /// <summary>
+    /// In a landscape window the tall panel would run past the window's top and bottom: there it
+    /// lies wide, the letters on the left, the weakest letters and the speeds on the right, Back
+    /// under both.
+    /// </summary>
+    private static void Landscape(RectTransform root, Transform panel)
+    {
+        var shape = root.GameObject.AddComponent<ShapeLayout>();
+        var rect = panel.GameObject.GetComponent<RectTransform>()!;
+        shape.Place(rect, new Vector2(0.5f), Vector2.Zero, LandscapeSize);
+        var weakTop = panel.Find("WeakTitle")?.GameObject.GetComponent<RectTransform>()?.AnchoredPosition.Y ?? 0;
+        foreach (var child in panel.Children)
+        {
+            var r = child.GameObject.GetComponent<RectTransform>();
+            if (r is null) continue;
+            var name = child.GameObject.Name;
+            if (name.StartsWith("Cell", StringComparison.Ordinal)) shape.Move(r, r.AnchoredPosition + new Vector2(-LandscapeSize.X / 4 - 10, -40));
+            else if (name is "WeakTitle" or "Speed" or "Levels" || name.StartsWith("Weak", StringComparison.Ordinal))
+                shape.Move(r, r.AnchoredPosition + new Vector2(LandscapeSize.X / 4, RightColumnTop - weakTop));
+            else if (name == "Back") shape.Move(r, new Vector2(r.AnchoredPosition.X, -LandscapeSize.Y + 200));
+        }
+    }
+
+    /// <summary>Where the right column starts below the panel's top edge in landscape.</summary>
+    private const float RightColumnTop = -290;
 }
