@@ -212,6 +212,8 @@ public sealed class CameraMovement : Component
     /// <summary>Back to the start view of a new level; the position follows the new ball from the next frame.</summary>
     public void ResetCamera()
     {
+        // A close view's last glide must not pull at the new level's following view.
+        StopAllTweens();
         var cam = MainCamera();
         if (cam is not null) cam.FieldOfView = GM.baseFOV;
         speedLookat = 0;
