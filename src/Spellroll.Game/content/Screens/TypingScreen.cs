@@ -90,13 +90,13 @@ public static class TypingScreen
             var r = child.GameObject.GetComponent<RectTransform>();
             if (r is null) continue;
             var name = child.GameObject.Name;
-            if (name.StartsWith("Cell", StringComparison.Ordinal)) shape.Move(r, r.AnchoredPosition + new Vector2(-LandscapeSize.X / 4 - 10, -40));
+            if (name.StartsWith("Cell", StringComparison.Ordinal)) shape.Move(r, r.AnchoredPosition + new Vector2(LeftColumnX, -40));
             else if (name is "WeakTitle" or "Speed" or "Levels" || name.StartsWith("Weak", StringComparison.Ordinal))
-                shape.Move(r, r.AnchoredPosition + new Vector2(LandscapeSize.X / 4, RightColumnTop - weakTop));
+                shape.Move(r, r.AnchoredPosition + new Vector2(RightColumnX, RightColumnTop - weakTop));
             else if (name == "Back") shape.Move(r, new Vector2(r.AnchoredPosition.X, -LandscapeSize.Y + 200));
         }
     }
 
-    /// <summary>Where the right column starts below the panel's top edge in landscape.</summary>
-    private const float RightColumnTop = -290;
+    /// <summary>In landscape: the middles of the two columns right of the panel's middle, and where the right one starts below its top edge.</summary>
+    private const float LeftColumnX = -430, RightColumnX = 500, RightColumnTop = -290;
 }
