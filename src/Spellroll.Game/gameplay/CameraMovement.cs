@@ -8,7 +8,8 @@ namespace Spellroll.Game;
 /// Moves the main camera: rigidly at <see cref="offset"/> from the ball while a run goes on, to a
 /// close view of a stopped ball, round to the front of the tower after the finish line, framing the
 /// ball and the blocks left below it until the level's end. The zoom follows the ball's speed and size. A window wider than tall gets
-/// a framing of its own (<see cref="landscape"/>), applied whenever the window changes shape.
+/// a framing of its own (<see cref="landscape"/>), applied whenever the window changes shape. While a screen's panel covers part
+/// of the window, the finish, lose and shop views keep their subject in the part it leaves free (<see cref="KeepInView"/>).
 /// </summary>
 public sealed class CameraMovement : Component
 {
