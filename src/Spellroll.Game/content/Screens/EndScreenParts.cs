@@ -60,9 +60,9 @@ public static class EndScreenParts
         return label;
     }
 
-    /// <summary>"Watch", small in the card's top left corner: the run just played.</summary>
+    /// <summary>"Watch", a small tab over the card's top left corner, clear of its headings: the run just played.</summary>
     public static Engine.UI.Button Watch(Transform card) =>
-        MakeButton(card, "Watch", "Watch", Blue, new Vector2(-330, -70), new Vector2(210, 86), 38);
+        MakeButton(card, "Watch", "Watch", Blue, new Vector2(-330, 52), new Vector2(210, 86), 38);
 
     /// <summary>The reward amount with its coin icon.</summary>
     public static Label Reward(Transform card) => Line(card, "Reward", "<sprite=21> 0", RewardY, 120, Ink, 160);
