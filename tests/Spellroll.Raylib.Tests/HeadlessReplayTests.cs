@@ -1,4 +1,5 @@
 using Spellroll.Game.Replays;
+
 namespace Spellroll.Raylib.Tests;
 
 /// <summary>--replay --headless: the outcome, and an exit code that says whether the end state matched.</summary>

@@ -45,14 +45,15 @@ public static class EffectTemplates
         return root;
     }
 
-    // Bright paper flakes shot upwards in a cone that tumble and fall back under gravity.
+    // Bright paper flakes shot upwards in a cone that tumble and fall back under gravity: a burst,
+    // then a fountain that keeps going while the win card shows.
     private static GameObject BuildConffeti(Runtime runtime)
     {
         var root = new GameObject(runtime, Conffeti);
         var e = root.AddComponent<ParticleEmitter>();
         e.BurstCount = 90;
-        e.RatePerSecond = 0;
-        e.DurationSeconds = 0.1f;
+        e.RatePerSecond = 40;
+        e.DurationSeconds = 8f;
         e.LifetimeSeconds = 2.6f;
         e.LifetimeJitter = 0.4f;
         e.Speed = 9f;

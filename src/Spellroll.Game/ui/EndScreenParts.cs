@@ -15,29 +15,43 @@ namespace Spellroll.Game.Ui;
 /// </summary>
 public static class EndScreenParts
 {
-    /// <summary>The card's size; its top edge is <see cref="CardTop"/> above the screen's centre.</summary>
+    /// <summary>The card's size.</summary>
     public static readonly Vector2 CardSize = new(920, 1160);
-    public const float CardTop = 600;
 
-    /// <summary>The card's centre right of the screen's middle in a landscape window, canvas units.</summary>
-    public const float LandscapeCardX = 380;
+    /// <summary>Canvas units between the card and the window's bottom edge in a portrait window.</summary>
+    public const float PortraitCardBottom = 50;
+
+    /// <summary>Canvas units between the card and the window's right edge in a landscape window, and how far below the middle it hangs there (clear of the balance).</summary>
+    public const float LandscapeCardRight = 70;
+    public const float LandscapeCardDrop = 70;
 
     /// <summary>Where the reward line sits, below the card's top edge.</summary>
     public const float RewardY = -560;
 
-    /// <summary>The screen's root with its backdrop, the balance and the card.</summary>
+    /// <summary>
+    /// The screen's root with its backdrop, the balance and the card. The card stands along the
+    /// bottom of a portrait window and along the right side of a landscape one, so the view keeps
+    /// the rest: above it or left of it the camera frames the tower and its confetti (after a
+    /// win) or the wall that stopped the ball.
+    /// </summary>
     public static (RectTransform root, Transform card, Label balance, Image coin) Frame(Runtime runtime, string name)
     {
         var root = new GameObject(runtime, name).AddComponent<RectTransform>();
         root.Stretch();
         var backdrop = root.GameObject.AddComponent<Image>();
-        backdrop.Color = new Color(0.06f, 0.08f, 0.16f, 0.5f);
+        // Light, so the scene beside the card reads through it.
+        backdrop.Color = new Color(0.06f, 0.08f, 0.16f, 0.3f);
         var balance = CoinBalance(root.Transform, new Vector2(1, 1), new Vector2(-230, -100), out var coin);
-        var card = Panel(root.Transform, "Card", new Vector2(0, CardTop - CardSize.Y / 2), CardSize);
-        PopOpen(root.GameObject, "Card");
-        // In a landscape window the card stands right of the middle, where the tower and its
-        // confetti show beside it.
-        root.GameObject.AddComponent<ShapeLayout>().Move(card, new Vector2(LandscapeCardX, CardTop - CardSize.Y / 2));
+        // The dock places the card for the window's shape; the card inside it pops open.
+        var dock = RectTransform.Create("Dock", root.Transform);
+        dock.Place(new Vector2(0.5f, 0), new Vector2(0, PortraitCardBottom), CardSize, new Vector2(0.5f, 0));
+        root.GameObject.AddComponent<ShapeLayout>().Place(dock, new Vector2(1, 0.5f), new Vector2(-LandscapeCardRight, -LandscapeCardDrop), CardSize, new Vector2(1, 0.5f));
+        var card = Panel(dock.Transform, "Card", Vector2.Zero, CardSize);
+        card.Stretch();
+        PopOpen(root.GameObject, "Dock/Card");
+        var view = root.GameObject.AddComponent<PanelView>();
+        view.panel = dock;
+        view.topBar = balance.Transform.Parent?.GameObject.GetComponent<RectTransform>();
         return (root, card.Transform, balance, coin);
     }
 
@@ -49,9 +63,9 @@ public static class EndScreenParts
         return label;
     }
 
-    /// <summary>"Watch", small in the card's top left corner: the run just played.</summary>
+    /// <summary>"Watch", a small tab over the card's top left corner, clear of its headings: the run just played.</summary>
     public static Engine.UI.Button Watch(Transform card) =>
-        MakeButton(card, "Watch", "Watch", Blue, new Vector2(-330, -70), new Vector2(210, 86), 38);
+        MakeButton(card, "Watch", "Watch", Blue, new Vector2(-330, 52), new Vector2(210, 86), 38);
 
     /// <summary>The reward amount with its coin icon.</summary>
     public static Label Reward(Transform card) => Line(card, "Reward", "<sprite=21> 0", RewardY, 120, Ink, 160);
@@ -85,9 +99,10 @@ public static class EndScreenParts
     public static RectTransform[] FlyingCoins(Transform root)
     {
         var sprites = Sprites(root);
-        var layer = RectTransform.Create("Coins", root);
-        layer.Place(new Vector2(0.5f), new Vector2(0, CardTop + RewardY), new Vector2(10, 10));
-        root.GameObject.GetComponent<ShapeLayout>()?.Move(layer, new Vector2(LandscapeCardX, CardTop + RewardY));
+        // Over the card, on the reward line, wherever the window's shape has put the card.
+        var dock = root.Find("Dock") ?? root;
+        var layer = RectTransform.Create("Coins", dock);
+        layer.Place(new Vector2(0.5f, 1), new Vector2(0, RewardY), new Vector2(10, 10));
         var coins = new RectTransform[CoinFlyIn.CoinCount];
         for (var k = 0; k < coins.Length; k++)
         {

@@ -56,6 +56,10 @@ public static partial class ShopScreen
 
         Buttons(p, shop, sprites);
         Coins(p, shop, sprites);
+        // The ball shows in the middle of what the panel and the top bar leave free.
+        var view = root.GameObject.AddComponent<PanelView>();
+        view.panel = dock;
+        view.topBar = content.Transform.Find("Back")?.GameObject.GetComponent<RectTransform>();
 
         var anim = root.GameObject.AddComponent<Animator>();
         anim.UnscaledTime = true;
