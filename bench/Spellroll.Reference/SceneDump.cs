@@ -1,7 +1,10 @@
 using System.Numerics;
+using Spellroll.DevScenes;
 using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Rendering;
 using Spellroll.Engine.UI;
-using Spellroll.Game;
+using Spellroll.Game.Scene;
 
 namespace Spellroll.Reference;
 

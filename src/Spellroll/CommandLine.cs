@@ -1,4 +1,6 @@
 using System.Globalization;
+using Spellroll.DevScenes;
+using Spellroll.Game.Autoplay;
 
 namespace Spellroll;
 
@@ -27,9 +29,9 @@ public sealed class Options
     public string? Tour { get; set; }
     public string? Replay { get; set; }
     public string? Words { get; set; }
-    public Game.PracticeMode? Practice { get; set; }
+    public Game.Practice.PracticeMode? Practice { get; set; }
     public bool Verbose { get; set; }
-    public Platform.AdsMode Ads { get; set; } = Platform.AdsMode.Ready;
+    public Platform.Adverts.AdsMode Ads { get; set; } = Platform.Adverts.AdsMode.Ready;
     public string? RemoteConfigUrl { get; set; }
     public string? AnalyticsUrl { get; set; }
 }
@@ -130,9 +132,9 @@ public static class CommandLine
                         var mode = Next();
                         o.Practice = mode switch
                         {
-                            "words" => Game.PracticeMode.Words,
-                            "weak" => Game.PracticeMode.Weak,
-                            "daily" => Game.PracticeMode.Daily,
+                            "words" => Game.Practice.PracticeMode.Words,
+                            "weak" => Game.Practice.PracticeMode.Weak,
+                            "daily" => Game.Practice.PracticeMode.Daily,
                             _ => throw new ArgumentException($"--practice needs words, weak or daily, not '{mode}'"),
                         };
                         break;
@@ -142,8 +144,8 @@ public static class CommandLine
                     case "--autoplay": o.Autoplay = NextInt(1); break;
                     case "--autoplay-profile":
                         var name = Next();
-                        o.AutoplayProfile = Game.AutoPlayerProfile.Find(name)?.Name
-                            ?? throw new ArgumentException($"--autoplay-profile needs one of {string.Join(", ", Game.AutoPlayerProfile.All.Select(p => p.Name))}, not '{name}'");
+                        o.AutoplayProfile = AutoPlayerProfile.Find(name)?.Name
+                            ?? throw new ArgumentException($"--autoplay-profile needs one of {string.Join(", ", AutoPlayerProfile.All.Select(p => p.Name))}, not '{name}'");
                         break;
                     case "--autoplay-halt": o.AutoplayHalt = NextInt(1); break;
                     case "--level": o.Level = NextInt(1); break;
@@ -153,17 +155,17 @@ public static class CommandLine
                     case "--placeholder": o.Placeholder = true; break;
                     case "--screen":
                         o.Screen = Next();
-                        if (Array.IndexOf(Game.ScreenPreview.Names, o.Screen) < 0)
-                            throw new ArgumentException($"--screen needs one of {string.Join(", ", Game.ScreenPreview.Names)}, not '{o.Screen}'");
+                        if (Array.IndexOf(ScreenPreview.Names, o.Screen) < 0)
+                            throw new ArgumentException($"--screen needs one of {string.Join(", ", ScreenPreview.Names)}, not '{o.Screen}'");
                         break;
                     case "--verbose": o.Verbose = true; break;
                     case "--ads":
                         var ads = Next();
                         o.Ads = ads switch
                         {
-                            "ready" => Platform.AdsMode.Ready,
-                            "none" => Platform.AdsMode.None,
-                            "fail" => Platform.AdsMode.Fail,
+                            "ready" => Platform.Adverts.AdsMode.Ready,
+                            "none" => Platform.Adverts.AdsMode.None,
+                            "fail" => Platform.Adverts.AdsMode.Fail,
                             _ => throw new ArgumentException($"--ads needs ready, none or fail, not '{ads}'"),
                         };
                         break;

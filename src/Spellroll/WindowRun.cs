@@ -1,4 +1,11 @@
+using Spellroll.DevScenes;
 using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Resources;
+using Spellroll.Game.Autoplay;
+using Spellroll.Game.Replays;
+using Spellroll.Game.Scene;
 
 namespace Spellroll;
 
@@ -8,7 +15,7 @@ public static class WindowRun
     /// <param name="contentProblem">Why the shipped content cannot be played (see <see cref="Boot.ContentProblem"/>), awaited before the game boots: the run then ends with 2.</param>
     public static int Run(Options options, DataDirectory data, Task<string?> contentProblem)
     {
-        Game.Replay? replay = null;
+        Replay? replay = null;
         if (options.Replay is { } file && (replay = ReplayRun.Read(file)) is null) return ReplayRun.BadFile;
         var runtimeOptions = replay is not null ? ReplayRun.RuntimeOptions(replay, data, options.Verbose) : new RuntimeOptions
         {
@@ -16,6 +23,7 @@ public static class WindowRun
             SettingsFilePath = data.SettingsFile,
             LogFilePath = data.LogFile,
             VerboseLog = options.Verbose,
+            SavesInBackground = true,
         };
         // A replay shows the run in the window it was played in: its layout and taps depend on the size.
         var size = replay is not null ? (W: replay.ScreenWidth, H: replay.ScreenHeight) : options.Windowed ?? (540, 960);
@@ -43,7 +51,7 @@ public static class WindowRun
         var canvases = new Raylib.Ui.CanvasDrawer();
         window.Plugins.Add(canvases);
         window.Overlays.Add(canvases);
-        Game.ScreenTour? tour = null;
+        ScreenTour? tour = null;
         string? unplayable = null;
         if (options.Tour is { } folder)
         {
@@ -71,11 +79,11 @@ public static class WindowRun
                 var platform = Platform.PlatformSettings.For(runtime);
                 platform.Ads = options.Ads;
                 Platform.PlatformServices.Install(runtime, platform);
-                tour = Game.ScreenTour.Build(runtime);
+                tour = ScreenTour.Build(runtime);
             }
             else if (replay is not null)
             {
-                var runner = Game.ReplayRunner.Prepare(runtime, replay);
+                var runner = ReplayRunner.Prepare(runtime, replay);
                 window.Driver = new ReplayRun.WindowDriver(runner);
                 options.DataDir = data.Folder;
                 Boot.Start(runtime, options);
@@ -83,7 +91,7 @@ public static class WindowRun
             else
             {
                 Boot.Start(runtime, options);
-                runtime.SetService<Game.IReplayViewer>(new ReplayWindow(runtime.Log));
+                runtime.SetService<IReplayViewer>(new ReplayWindow(runtime.Log));
             }
         });
         if (unplayable is not null)
@@ -107,7 +115,7 @@ public static class WindowRun
     private static int TourReplay(Options options)
     {
         var size = options.Windowed ?? (540, 960);
-        var replay = Game.ReplayCodec.Read(Game.ReplayCodec.Write(AutoplayedLevelOne(size.W, size.H)));
+        var replay = ReplayCodec.Read(ReplayCodec.Write(AutoplayedLevelOne(size.W, size.H)));
         var folder = Directory.CreateTempSubdirectory("spellroll-tour-replay-").FullName;
         try
         {
@@ -123,7 +131,7 @@ public static class WindowRun
             var canvases = new Raylib.Ui.CanvasDrawer();
             window.Plugins.Add(canvases);
             window.Overlays.Add(canvases);
-            Game.ReplayRunner? runner = null;
+            ReplayRunner? runner = null;
             var shot = false;
             window.FrameShot = () =>
             {
@@ -134,7 +142,7 @@ public static class WindowRun
             window.Finished = () => shot;
             return Raylib.WindowHost.Run(ReplayRun.RuntimeOptions(replay, data, options.Verbose), window, runtime =>
             {
-                runner = Game.ReplayRunner.Prepare(runtime, replay);
+                runner = ReplayRunner.Prepare(runtime, replay);
                 window.Driver = new ReplayRun.WindowDriver(runner);
                 options.DataDir = data.Folder;
                 Boot.Start(runtime, options);
@@ -147,13 +155,13 @@ public static class WindowRun
         }
     }
 
-    private static Game.Replay AutoplayedLevelOne(int width, int height)
+    private static Replay AutoplayedLevelOne(int width, int height)
     {
         using var host = new HeadlessHost(new RuntimeOptions { EchoLogToStderr = false, ScreenWidth = width, ScreenHeight = height });
-        Game.GameScene.Build(host.Runtime);
-        var recorder = Game.RunRecorder.Of(host.Runtime)!;
-        var player = new Game.AutoPlayer(host.Runtime, Game.AutoPlayerProfile.Perfect.Settings(1), host.PressKey, host.Tap);
-        while (recorder.LastRun is not { Outcome: Game.ReplayOutcome.Won } && host.Elapsed < 600)
+        GameScene.Build(host.Runtime);
+        var recorder = RunRecorder.Of(host.Runtime)!;
+        var player = new AutoPlayer(host.Runtime, AutoPlayerProfile.Perfect.Settings(1), host.PressKey, host.Tap);
+        while (recorder.LastRun is not { Outcome: ReplayOutcome.Won } && host.Elapsed < 600)
         {
             player.BeforeFrame();
             host.Step();

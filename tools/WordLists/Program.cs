@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Spellroll.Game;
+using Spellroll.Game.Practice;
 
 namespace Spellroll.WordLists;
 

@@ -1,8 +1,18 @@
 using System.Globalization;
 using Spellroll.Engine;
-using Waits = Spellroll.Engine.Wait;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Resources;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Monetisation;
+using Spellroll.Game.Practice;
+using Spellroll.Game.Services;
+using Spellroll.Game.Ui;
+using Waits = Spellroll.Engine.Routines.Wait;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Core;
 
 public sealed partial class GameManager
 {
@@ -192,7 +202,7 @@ public sealed partial class GameManager
         var level = Instance!.Level.ToString(CultureInfo.InvariantCulture);
         var practice = PracticeSession.Of(runtime);
         if (!practice.IsActive) AdsManager.Instance?.SendAnalytics(name, "level", level);
-        else AdsManager.Instance?.SendAnalytics(name, [new Platform.AnalyticsParameter("level", level), new Platform.AnalyticsParameter("mode", practice.ModeName)]);
+        else AdsManager.Instance?.SendAnalytics(name, [new Platform.Analytics.AnalyticsParameter("level", level), new Platform.Analytics.AnalyticsParameter("mode", practice.ModeName)]);
     }
 
     private static void StopMusic() => AudioManager.Instance?.PlayBGM(false);

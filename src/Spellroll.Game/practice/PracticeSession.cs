@@ -1,8 +1,12 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using Spellroll.Engine;
+using Spellroll.Engine.Resources;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Storage;
+using Spellroll.Game.Stages;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Practice;
 
 /// <summary>
 /// The practice of one runtime: the stage the next level load plays instead of the level's own,

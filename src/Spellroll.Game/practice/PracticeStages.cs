@@ -1,7 +1,9 @@
 using System.Globalization;
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Randomness;
+using Spellroll.Game.Stages;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Practice;
 
 /// <summary>What a practice stage is made from.</summary>
 public enum PracticeMode { Words, Weak, Daily }
@@ -70,7 +72,7 @@ public static class PracticeStages
 
     /// <summary>
     /// Seconds between walls at <paramref name="pace"/>; Match me follows <paramref name="recentLettersPerMinute"/>,
-    /// the speed at which the player reaches a new letter (<see cref="TypingStats.RecentReachLettersPerMinute"/>; Steady before any run).
+    /// the speed at which the player reaches a new letter (the typing totals' recent reach; Steady before any run).
     /// </summary>
     public static double SpacingOf(PracticePace pace, float recentLettersPerMinute) => pace switch
     {

@@ -1,12 +1,18 @@
 using System.Collections.Concurrent;
 using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Game.Autoplay;
+using Spellroll.Game.Core;
+using Spellroll.Game.Scene;
+using Spellroll.Game.Stages;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Practice;
 
 /// <summary>What the automatic player did with a stage on the proof game.</summary>
 /// <param name="Cleared">Won with every block of the tower broken: only such a stage is offered.</param>
 /// <param name="Problem">Why the stage could not be played at all, or null.</param>
-/// <param name="ReachLettersPerMinute">How fast the player reached each new letter in the run (see <see cref="TypingRun.ReachLettersPerMinute"/>).</param>
+/// <param name="ReachLettersPerMinute">How fast the player reached each new letter in the run (the run's typing: letters per minute at which it reached each new letter).</param>
 public readonly record struct ProofResult(bool Won, bool Cleared, double GameSeconds, double WallSeconds, string? Problem, float ReachLettersPerMinute = 0)
 {
     public bool Offerable => Won && Cleared && Problem is null;

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Text;
 using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Storage;
+using Spellroll.Game.Stages;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Practice;
 
 /// <summary>
 /// One entry of the player's own words: letters A–Z and single spaces, 2 to 24 letters. Letters

@@ -1,5 +1,10 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Input;
+using Spellroll.Game.Autoplay;
+using Spellroll.Game.Practice;
+using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.Practice;
 
@@ -35,7 +40,7 @@ public sealed class PracticePlayTests
 
         game.Tap(panel.words!);
         Assert.Equal("Building…", panel.status!.Text);
-        Assert.False(ScreenKit.TakesClick(panel.play!));
+        Assert.False(Clicks.TakesClick(panel.play!));
         await Proven(game);
         Assert.Null(panel.LastProblem);
         Assert.Contains("GARDEN", panel.card!.Text);

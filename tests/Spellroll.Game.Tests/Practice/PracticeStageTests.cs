@@ -1,5 +1,9 @@
 using System.Globalization;
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Randomness;
+using Spellroll.Game.Autoplay;
+using Spellroll.Game.Practice;
+using Spellroll.Game.Stages;
 using Xunit.Abstractions;
 
 namespace Spellroll.Game.Tests.Practice;

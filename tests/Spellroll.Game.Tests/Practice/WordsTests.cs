@@ -1,5 +1,6 @@
 using System.Text;
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Game.Practice;
 
 namespace Spellroll.Game.Tests.Practice;
 
