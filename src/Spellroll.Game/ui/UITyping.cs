@@ -250,7 +250,7 @@ public sealed class UITyping : Component
         chart?.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 1), new Vector2(cellsX, -(chartTop + ProgressChart.Height / 2)), new Vector2(ProgressChart.Width, ProgressChart.Height));
         var chartBottom = chartTop + (chart is null ? 0 : ProgressChart.Height);
         if (!wide) y = chartBottom + 50;
-        var otherBottom = wide ? chartBottom : y;
+        var otherBottom = wide ? chartBottom + 60 : y;
         var bestX = wide ? x2 : cellsX;
         bestTitle?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(bestX, -y), new Vector2(800, 64));
         y += 75;
