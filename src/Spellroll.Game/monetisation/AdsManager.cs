@@ -57,7 +57,7 @@ public sealed class AdsManager : SingletonService<AdsManager>
             _appEvents.ActivateApp();
             return;
         }
-        _appEvents.Init(InitCallback, OnHideShow);
+        _appEvents.Init(InitCallback, OnGameShown);
     }
 
     private void InitCallback()
@@ -67,7 +67,7 @@ public sealed class AdsManager : SingletonService<AdsManager>
     }
 
     // Game time pauses while the app-events service covers the game.
-    private static void OnHideShow(bool isGameShown) => Time.TimeScale = isGameShown ? 1 : 0;
+    private static void OnGameShown(bool isGameShown) => Time.TimeScale = isGameShown ? 1 : 0;
 
     protected override void Start()
     {

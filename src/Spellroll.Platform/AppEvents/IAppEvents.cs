@@ -7,10 +7,10 @@ public interface IAppEvents
 
     /// <summary>
     /// Starts the service. <paramref name="onInitComplete"/> runs on the game thread on a later
-    /// frame; <paramref name="onHideShow"/> receives false while the service covers the game and
+    /// frame; <paramref name="onGameShown"/> receives false while the service covers the game and
     /// true when the game shows again.
     /// </summary>
-    void Init(Action onInitComplete, Action<bool> onHideShow);
+    void Init(Action onInitComplete, Action<bool> onGameShown);
 
     void ActivateApp();
 }

@@ -24,11 +24,11 @@ public sealed class LocalAppEvents : IAppEvents
     public int Activations { get; private set; }
 
     /// <summary>The callback the game gave for covering and uncovering it.</summary>
-    public Action<bool>? HideShowCallback { get; private set; }
+    public Action<bool>? GameShownCallback { get; private set; }
 
-    public void Init(Action onInitComplete, Action<bool> onHideShow)
+    public void Init(Action onInitComplete, Action<bool> onGameShown)
     {
-        HideShowCallback = onHideShow;
+        GameShownCallback = onGameShown;
         if (_initializing || IsInitialized)
         {
             PlatformPump.Of(_runtime).Later(onInitComplete);

@@ -17,7 +17,7 @@ public sealed class AdsManagerTests
         Assert.Equal(8, ads.Subscribers);
         Assert.True(scene.Platform.LocalAppEvents.IsInitialized);
         Assert.Equal(1, scene.Platform.LocalAppEvents.Activations);
-        Assert.NotNull(scene.Platform.LocalAppEvents.HideShowCallback);   // kept, never called: nothing covers the game here
+        Assert.NotNull(scene.Platform.LocalAppEvents.GameShownCallback);   // kept, never called: nothing covers the game here
     }
 
     [Theory]
