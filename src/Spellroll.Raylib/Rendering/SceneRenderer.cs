@@ -55,7 +55,7 @@ internal sealed class SceneRenderer : IDisposable
         var pixels = (long)windowWidth * windowHeight;
         if (pixels <= MaxScenePixels) return (windowWidth, windowHeight);
         var scale = Math.Sqrt((double)MaxScenePixels / pixels);
-        return (Math.Max(1, (int)(windowWidth * scale)), Math.Max(1, (int)(windowHeight * scale)));
+        return (Math.Max(1, (int)Math.Round(windowWidth * scale)), Math.Max(1, (int)Math.Round(windowHeight * scale)));
     }
 
     public void Render(Runtime runtime, int windowWidth, int windowHeight)
