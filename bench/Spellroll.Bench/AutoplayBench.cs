@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Spellroll.Engine;
-using Spellroll.Game;
+using Spellroll.Engine.Hosting;
+using Spellroll.Game.Autoplay;
+using Spellroll.Game.Scene;
 
 namespace Spellroll.Bench;
 

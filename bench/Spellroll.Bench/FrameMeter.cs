@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
 
 namespace Spellroll.Bench;
 

@@ -1,5 +1,8 @@
 using Spellroll.Engine;
-using Spellroll.Game;
+using Spellroll.Engine.Hosting;
+using Spellroll.Game.Autoplay;
+using Spellroll.Game.Scene;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Bench;
 

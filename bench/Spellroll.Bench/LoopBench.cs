@@ -1,4 +1,8 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
 
 namespace Spellroll.Bench;
 

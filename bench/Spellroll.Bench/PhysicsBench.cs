@@ -1,5 +1,8 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Physics;
+using Spellroll.Engine.Scene;
 
 namespace Spellroll.Bench;
 

@@ -14,6 +14,7 @@ public static class Program
         ("tweens", TweenBench.Run),
         ("physics", PhysicsBench.Run),
         ("autoplay", AutoplayBench.Run),
+        ("saves", SaveBench.Run),
         ("replay", ReplayBench.Run),
     ];
 

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using Spellroll.Engine;
-using Spellroll.Game;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Input;
+using Spellroll.Game.Autoplay;
+using Spellroll.Game.Replays;
+using Spellroll.Game.Scene;
 
 namespace Spellroll.Bench;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Tweens;
 
 namespace Spellroll.Bench;
 

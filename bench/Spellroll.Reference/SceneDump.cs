@@ -1,7 +1,12 @@
 using System.Numerics;
+using Spellroll.DevScenes;
 using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Rendering;
 using Spellroll.Engine.UI;
-using Spellroll.Game;
+using Spellroll.Game.Autoplay;
+using Spellroll.Game.Scene;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Reference;
 

@@ -1,3 +1,6 @@
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
+
 namespace Spellroll.Engine;
 
 public sealed partial class Runtime

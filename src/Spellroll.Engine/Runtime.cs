@@ -1,4 +1,12 @@
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Input;
 using Spellroll.Engine.Physics;
+using Spellroll.Engine.Randomness;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Storage;
+using Spellroll.Engine.Timing;
 using Spellroll.Engine.Tweens;
 using Spellroll.Engine.UI;
 
@@ -35,7 +43,8 @@ public sealed partial class Runtime : IDisposable
         Options = options;
         Log = new EngineLog(options.LogFilePath, options.CaptureLog, options.EchoLogToStderr, options.VerboseLog);
         Random = options.Random ?? new SeededRandom(options.Seed);
-        Store = new SettingsStore(options.SettingsFilePath, Log);
+        Saves = options.SavesInBackground ? new SaveWriter() : null;
+        Store = new SettingsStore(options.SettingsFilePath, Log, Saves);
         Clock = new Clock();
         Input = new InputState();
         Screen = new ScreenState(options.ScreenWidth, options.ScreenHeight);
@@ -56,6 +65,9 @@ public sealed partial class Runtime : IDisposable
     public EngineLog Log { get; }
     public IRandomSource Random { get; set; }
     public SettingsStore Store { get; }
+
+    /// <summary>The thread that writes the settings files, or null when each save writes its own (<see cref="RuntimeOptions.SavesInBackground"/>).</summary>
+    public SaveWriter? Saves { get; }
     public Clock Clock { get; }
     public InputState Input { get; }
     public ScreenState Screen { get; }
@@ -103,288 +115,18 @@ public sealed partial class Runtime : IDisposable
     /// <summary>A registered service or null.</summary>
     public T? TryService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    /// <summary>
-    /// Runs <paramref name="build"/> with object creation detached from the scene: the objects it
-    /// creates get no lifecycle calls until the returned tree is attached with
-    /// <see cref="Attach"/> or <see cref="Transform.SetParent"/> under a scene object.
-    /// </summary>
-    public GameObject BuildDetached(Func<GameObject> build)
-    {
-        _buildingDetached++;
-        try { return build(); }
-        finally { _buildingDetached--; }
-    }
-
-    /// <summary>Brings a detached tree into the scene at the top level (or under <paramref name="parent"/>).</summary>
-    public void Attach(GameObject root, Transform? parent = null, bool worldPositionStays = false)
-    {
-        if (parent is not null)
-        {
-            root.Transform.SetParent(parent, worldPositionStays);
-            return;
-        }
-        if (root.Transform.Parent is not null) root.Transform.SetParent(null, worldPositionStays);
-        AttachTree(root);
-    }
-
-    /// <summary>Destroys every root object not marked to survive scene changes (at the end of the frame).</summary>
-    public void LoadScene()
-    {
-        foreach (var root in _roots.ToArray())
-            if (!root.PersistsAcrossScenes) GameObject.Destroy(root);
-    }
-
-    /// <summary>Live components of type T on objects in the scene, in hierarchy order.</summary>
-    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        foreach (var root in _roots)
-            if (root.attached && !root.destroyed)
-                foreach (var c in root.GetComponentsInChildren<T>(includeInactive))
-                    if (c is not Component comp || (!comp.destroyed && !comp.GameObject.markedForDestroy)) list.Add(c);
-        return list;
-    }
-
-    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
-    {
-        var all = FindObjectsOfType<T>(includeInactive);
-        return all.Count > 0 ? all[0] : null;
-    }
-
     /// <summary>Schedules <paramref name="action"/> for the delayed-call phase of the current frame (after LateUpdate).</summary>
     public void Defer(Action action) => _delayedActions.Add(action);
 
     internal long NextOrder() => ++_nextOrder;
-
-    internal void Register(GameObject obj)
-    {
-        if (_buildingDetached > 0) return;
-        obj.attached = true;
-        obj.activeInHierarchy = obj.ActiveSelf;
-        _roots.Add(obj);
-    }
-
-    internal void OnParentChanged(GameObject obj)
-    {
-        var parent = obj.Transform.Parent;
-        if (parent is null)
-        {
-            if (obj.attached && !_roots.Contains(obj)) _roots.Add(obj);
-            if (!obj.attached) return;
-        }
-        else
-        {
-            _roots.Remove(obj);
-            if (!parent.GameObject.attached)
-            {
-                if (obj.attached) DetachTree(obj);
-                return;
-            }
-            if (!obj.attached)
-            {
-                AttachTree(obj);
-                return;
-            }
-        }
-        RefreshHierarchy(obj);
-    }
-
-    private void AttachTree(GameObject root)
-    {
-        if (root.Transform.Parent is null && !_roots.Contains(root)) _roots.Add(root);
-        SetAttached(root);
-        RefreshHierarchy(root);
-    }
-
-    private static void SetAttached(GameObject obj)
-    {
-        obj.attached = true;
-        obj.activeInHierarchy = false;
-        foreach (var c in obj.Transform.Children) SetAttached(c.GameObject);
-    }
-
-    private void DetachTree(GameObject obj)
-    {
-        obj.SetActiveInHierarchyRecursive(this, false);
-        MarkDetached(obj);
-    }
-
-    private static void MarkDetached(GameObject obj)
-    {
-        obj.attached = false;
-        foreach (var c in obj.Transform.Children) MarkDetached(c.GameObject);
-    }
-
-    /// <summary>Recomputes active-in-hierarchy for the subtree and runs the lifecycle for every change.</summary>
-    internal void RefreshHierarchy(GameObject obj)
-    {
-        if (!obj.attached) return;
-        var parentActive = obj.Transform.Parent?.GameObject.activeInHierarchy ?? true;
-        obj.SetActiveInHierarchyRecursive(this, parentActive && obj.ActiveSelf);
-        FlushAwakes();
-    }
-
-    internal void OnHierarchyActiveChanged(GameObject obj, bool active)
-    {
-        foreach (var c in obj.Components) RefreshComponent(c, flush: false);
-    }
-
-    /// <summary>Brings a component's enabled-in-runtime state in line with its object and flag.</summary>
-    internal void RefreshComponent(Component c, bool flush = true)
-    {
-        if (c.destroyed) return;
-        var go = c.GameObject;
-        var shouldRun = go.attached && go.activeInHierarchy && !go.destroyed;
-        if (shouldRun && !c.awoken)
-        {
-            c.awoken = true;
-            _awakePending.Add(c);
-            if (flush) FlushAwakes();
-            return;
-        }
-        var enable = shouldRun && c.Enabled;
-        if (enable == c.isEnabledInRuntime) return;
-        c.isEnabledInRuntime = enable;
-        if (enable) OnComponentEnabled(c);
-        else OnComponentDisabled(c, stopRoutines: !go.activeInHierarchy || go.destroyed);
-    }
-
-    private void FlushAwakes()
-    {
-        // Awake runs for the whole batch first, then OnEnable, so a tree attached at once sees its
-        // siblings awake before any of them is enabled.
-        while (_awakePending.Count > 0)
-        {
-            var batch = _awakePending.ToArray();
-            _awakePending.Clear();
-            foreach (var c in batch)
-                if (!c.destroyed) Safe(c, Hook.Awake);
-            foreach (var c in batch)
-            {
-                if (c.destroyed || c.isEnabledInRuntime) continue;
-                var go = c.GameObject;
-                if (c.Enabled && go.attached && go.activeInHierarchy && !go.destroyed)
-                {
-                    c.isEnabledInRuntime = true;
-                    OnComponentEnabled(c);
-                }
-            }
-        }
-    }
-
-    private void OnComponentEnabled(Component c)
-    {
-        Safe(c, Hook.OnEnable);
-        if (!c.isEnabledInRuntime) return;
-        if (!c.started) _startPending.Add(c);
-        _fixedUpdates.Add(c);
-        _updates.Add(c);
-        _lateUpdates.Add(c);
-        if (c is IRuntimeHooks hooks) hooks.OnRuntimeEnabled();
-    }
-
-    private void OnComponentDisabled(Component c, bool stopRoutines)
-    {
-        _fixedUpdates.Remove(c);
-        _updates.Remove(c);
-        _lateUpdates.Remove(c);
-        if (stopRoutines) Routines.StopAll(c);
-        if (c is IRuntimeHooks hooks) hooks.OnRuntimeDisabled();
-        Safe(c, Hook.OnDisable);
-    }
-
-    internal void MarkForDestroy(GameObject obj)
-    {
-        if (obj.destroyed || obj.markedForDestroy) return;
-        obj.markedForDestroy = true;
-        _destroyQueue.Add(obj);
-    }
-
-    internal void DestroyAfter(GameObject obj, float delaySeconds)
-    {
-        if (delaySeconds <= 0) { MarkForDestroy(obj); return; }
-        _delayedDestroys.Add((obj, Clock.GameTimeExact + delaySeconds));
-    }
-
-    /// <summary>Destroys one component (at once: it gets OnDisable and OnDestroy now).</summary>
-    public void DestroyComponent(Component c)
-    {
-        if (c.destroyed) return;
-        if (c.isEnabledInRuntime)
-        {
-            c.isEnabledInRuntime = false;
-            OnComponentDisabled(c, stopRoutines: true);
-        }
-        Routines.StopAll(c);
-        c.destroyed = true;
-        if (c.awoken) Safe(c, Hook.OnDestroy);
-        c.GameObject.RemoveDestroyedComponents();
-        OnComponentDestroyed(c);
-    }
-
-    private void DestroyNow(GameObject obj)
-    {
-        if (obj.destroyed) return;
-        // Children first are disabled together with the parent, then every component is destroyed.
-        if (obj.attached && obj.activeInHierarchy) obj.SetActiveInHierarchyRecursive(this, false);
-        DestroyTree(obj);
-        obj.Transform.DetachFromParentForDestroy();
-        _roots.Remove(obj);
-    }
-
-    private void DestroyTree(GameObject obj)
-    {
-        foreach (var child in obj.Transform.Children.ToArray()) DestroyTree(child.GameObject);
-        foreach (var c in obj.Components.ToArray())
-        {
-            Routines.StopAll(c);
-            c.destroyed = true;
-            if (c.awoken) Safe(c, Hook.OnDestroy);
-            OnComponentDestroyed(c);
-        }
-        obj.destroyed = true;
-        obj.attached = false;
-    }
-
-    private void OnComponentDestroyed(Component c)
-    {
-        _fixedUpdates.Remove(c);
-        _updates.Remove(c);
-        _lateUpdates.Remove(c);
-        if (c is IRuntimeHooks hooks) hooks.OnRuntimeDestroyed();
-        SingletonRegistry.OnDestroyed(this, c);
-    }
-
-    internal enum Hook { Awake, OnEnable, Start, FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy }
-
-    /// <summary>Runs a component hook; an exception is logged with the object and hook and the frame goes on.</summary>
-    internal void Safe(Component c, Hook hook)
-    {
-        try
-        {
-            switch (hook)
-            {
-                case Hook.Awake: c.Awake(); break;
-                case Hook.OnEnable: c.OnEnable(); break;
-                case Hook.Start: c.Start(); break;
-                case Hook.FixedUpdate: c.FixedUpdate(); break;
-                case Hook.Update: c.Update(); break;
-                case Hook.LateUpdate: c.LateUpdate(); break;
-                case Hook.OnDisable: c.OnDisable(); break;
-                case Hook.OnDestroy: c.OnDestroy(); break;
-            }
-        }
-        catch (Exception e) when (!Options.RethrowComponentExceptions)
-        {
-            Log.Error($"{c} threw in {hook}: {e}");
-        }
-    }
 
     public void Dispose()
     {
         RaiseQuitting();
         Physics.Dispose();
         Store.Save();
+        // The saves handed over, the last one included, are on disk before the run ends.
+        Saves?.Dispose();
         Log.Dispose();
         if (_current == this) _current = null;
     }

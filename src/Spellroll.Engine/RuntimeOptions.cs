@@ -1,3 +1,5 @@
+using Spellroll.Engine.Randomness;
+
 namespace Spellroll.Engine;
 
 /// <summary>How a runtime is set up by its host.</summary>
@@ -12,10 +14,17 @@ public sealed class RuntimeOptions
     /// <summary>Path of the settings file (prefs.json); null keeps the store in memory only.</summary>
     public string? SettingsFilePath { get; set; }
 
+    /// <summary>
+    /// Writes the settings files on a thread of their own (<see cref="Runtime.Saves"/>): a save
+    /// hands the store's bytes over and the frame goes on. Off, each save writes and syncs its file
+    /// before it returns, which is what a test that reads the file after a change relies on.
+    /// </summary>
+    public bool SavesInBackground { get; set; }
+
     /// <summary>Path of the log file; null logs to stderr only.</summary>
     public string? LogFilePath { get; set; }
 
-    /// <summary>Keeps every log line in memory (<see cref="EngineLog.Lines"/>) for tests.</summary>
+    /// <summary>Keeps every log line in memory (<see cref="Diagnostics.EngineLog.Lines"/>) for tests.</summary>
     public bool CaptureLog { get; set; }
 
     /// <summary>Writes warnings and errors to stderr.</summary>

@@ -1,4 +1,5 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Scene;
 
 namespace Spellroll.Platform;
 

@@ -1,4 +1,9 @@
 using Spellroll.Engine;
+using Spellroll.Platform.Adverts;
+using Spellroll.Platform.Analytics;
+using Spellroll.Platform.AppEvents;
+using Spellroll.Platform.Network;
+using Spellroll.Platform.RemoteConfig;
 
 namespace Spellroll.Platform;
 
@@ -13,23 +18,25 @@ public sealed class PlatformServices : IDisposable
     private PlatformServices(HouseAdNetwork ads, LocalAppEvents appEvents, HttpRemoteConfig remoteConfig, AnalyticsLog analytics, INetworkReachability reachability)
     {
         HouseAds = ads;
-        AppEvents = appEvents;
+        LocalAppEvents = appEvents;
         HttpRemoteConfig = remoteConfig;
         AnalyticsLog = analytics;
         Ads = ads;
+        AppEvents = appEvents;
         RemoteConfig = remoteConfig;
         Analytics = analytics;
         Reachability = reachability;
     }
 
     public HouseAdNetwork HouseAds { get; }
-    public LocalAppEvents AppEvents { get; }
+    public LocalAppEvents LocalAppEvents { get; }
     public HttpRemoteConfig HttpRemoteConfig { get; }
     public AnalyticsLog AnalyticsLog { get; }
 
     // What the game talks to: the local services above, unless a test puts another in their place
     // before the game's components start.
     public IAdMediation Ads { get; set; }
+    public IAppEvents AppEvents { get; set; }
     public IRemoteConfig RemoteConfig { get; set; }
     public IAnalytics Analytics { get; set; }
     public INetworkReachability Reachability { get; set; }

@@ -1,4 +1,5 @@
 using Spellroll.Engine;
+using Spellroll.Platform.Adverts;
 
 namespace Spellroll.Platform;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Spellroll.Engine;
 using Raylib_cs;
+using Spellroll.Engine;
 using Rl = Raylib_cs.Raylib;
 
 namespace Spellroll.Raylib;
@@ -26,7 +26,7 @@ public static class HostFonts
     private static readonly Font[] Loaded = new Font[3];
 
     /// <summary>
-    /// Per loaded size: the same glyphs' outline rings (see <see cref="Ring"/>), or a font with no
+    /// Per loaded size: the same glyphs' outline rings (see <see cref="WithRings"/>), or a font with no
     /// texture where the size has none.
     /// </summary>
     private static readonly Font[] Ringed = new Font[3];

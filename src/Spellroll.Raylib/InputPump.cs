@@ -1,5 +1,5 @@
-using Spellroll.Engine;
 using Raylib_cs;
+using Spellroll.Engine.Input;
 using Rl = Raylib_cs.Raylib;
 
 namespace Spellroll.Raylib;

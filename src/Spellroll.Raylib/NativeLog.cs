@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Spellroll.Engine;
 using Raylib_cs;
+using Spellroll.Engine.Diagnostics;
 using Rl = Raylib_cs.Raylib;
 
 namespace Spellroll.Raylib;

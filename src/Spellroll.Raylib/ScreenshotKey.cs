@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
 using Rl = Raylib_cs.Raylib;
 
 namespace Spellroll.Raylib;

@@ -1,7 +1,10 @@
 using System.Diagnostics;
-using Spellroll.Engine;
-using Spellroll.Raylib.Rendering;
 using Raylib_cs;
+using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Resources;
+using Spellroll.Raylib.Rendering;
 using Rl = Raylib_cs.Raylib;
 
 namespace Spellroll.Raylib;
@@ -102,6 +105,12 @@ public static class WindowHost
             {
                 try { started[i].Shutdown(runtime); }
                 catch (Exception e) { runtime.Log.Error($"window: {started[i].GetType().Name} failed to shut down: {e.Message}"); }
+            }
+            // Also those whose start failed: what they made before failing goes while the window is still open.
+            foreach (var plugin in window.Plugins)
+            {
+                try { (plugin as IDisposable)?.Dispose(); }
+                catch (Exception e) { runtime.Log.Error($"window: {plugin.GetType().Name} failed to let go of its resources: {e.Message}"); }
             }
             scene.Dispose();
             HostFonts.Unload();

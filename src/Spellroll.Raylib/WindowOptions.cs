@@ -44,7 +44,7 @@ public sealed class WindowOptions
     public int? BenchFrames { get; set; }
 
     /// <summary>
-    /// True when the scene logs the start-up line (see <see cref="StartupTimer"/>): the bench then
+    /// True when the scene logs the start-up line (see <see cref="Engine.Diagnostics.StartupTimer"/>): the bench then
     /// also waits for it, so the first screen's opening stays out of its figures.
     /// </summary>
     public bool BenchAwaitsInteractive { get; set; }

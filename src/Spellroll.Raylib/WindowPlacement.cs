@@ -1,5 +1,6 @@
-using Spellroll.Engine;
 using Raylib_cs;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Storage;
 using Rl = Raylib_cs.Raylib;
 
 namespace Spellroll.Raylib;

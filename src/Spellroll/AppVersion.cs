@@ -1,5 +1,5 @@
 using System.Reflection;
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
 
 namespace Spellroll;
 

@@ -1,4 +1,8 @@
+using Spellroll.DevScenes;
 using Spellroll.Engine;
+using Spellroll.Engine.Storage;
+using Spellroll.Game.Scene;
+using Spellroll.Game.Stages;
 
 namespace Spellroll;
 
@@ -13,7 +17,7 @@ public static class Boot
     {
         if (options.Gallery || options.Demo || options.Placeholder) return null;
         var folder = Path.Combine(new RuntimeOptions().ContentRoot, "Stages");
-        if (Game.StageTemplates.FirstPlayable(folder, out var problem) is not null) return null;
+        if (StageTemplates.FirstPlayable(folder, out var problem) is not null) return null;
         return $"spellroll: no stage in {folder} can be played (the first: {problem})";
     }
 
@@ -29,10 +33,10 @@ public static class Boot
         });
         // At exit the last analytics lines reach the disk, and the collector when one is set.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => platform.Dispose();
-        if (options.Gallery) Game.GalleryScene.Build(runtime);
-        else if (options.Demo) Game.DemoScene.Build(runtime);
-        else if (options.Placeholder) Game.PlaceholderScene.Build(runtime);
-        else if (options.Screen is { } screen) Game.ScreenPreview.Build(runtime, screen, options.Level);
-        else Game.GameScene.Build(runtime, options.Level);
+        if (options.Gallery) GalleryScene.Build(runtime);
+        else if (options.Demo) DemoScene.Build(runtime);
+        else if (options.Placeholder) PlaceholderScene.Build(runtime);
+        else if (options.Screen is { } screen) ScreenPreview.Build(runtime, screen, options.Level);
+        else GameScene.Build(runtime, options.Level);
     }
 }

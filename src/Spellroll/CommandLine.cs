@@ -1,4 +1,6 @@
 using System.Globalization;
+using Spellroll.DevScenes;
+using Spellroll.Game.Autoplay;
 
 namespace Spellroll;
 
@@ -28,7 +30,7 @@ public sealed class Options
     public string? Tour { get; set; }
     public string? Replay { get; set; }
     public bool Verbose { get; set; }
-    public Platform.AdsMode Ads { get; set; } = Platform.AdsMode.Ready;
+    public Platform.Adverts.AdsMode Ads { get; set; } = Platform.Adverts.AdsMode.Ready;
     public string? RemoteConfigUrl { get; set; }
     public string? AnalyticsUrl { get; set; }
 }
@@ -129,8 +131,8 @@ public static class CommandLine
                     case "--autoplay": o.Autoplay = NextInt(1); break;
                     case "--autoplay-profile":
                         var name = Next();
-                        o.AutoplayProfile = Game.AutoPlayerProfile.Find(name)?.Name
-                            ?? throw new ArgumentException($"--autoplay-profile needs one of {string.Join(", ", Game.AutoPlayerProfile.All.Select(p => p.Name))}, not '{name}'");
+                        o.AutoplayProfile = AutoPlayerProfile.Find(name)?.Name
+                            ?? throw new ArgumentException($"--autoplay-profile needs one of {string.Join(", ", AutoPlayerProfile.All.Select(p => p.Name))}, not '{name}'");
                         break;
                     case "--autoplay-halt": o.AutoplayHalt = NextInt(1); break;
                     case "--level": o.Level = NextInt(1); break;
@@ -140,17 +142,17 @@ public static class CommandLine
                     case "--placeholder": o.Placeholder = true; break;
                     case "--screen":
                         o.Screen = Next();
-                        if (Array.IndexOf(Game.ScreenPreview.Names, o.Screen) < 0)
-                            throw new ArgumentException($"--screen needs one of {string.Join(", ", Game.ScreenPreview.Names)}, not '{o.Screen}'");
+                        if (Array.IndexOf(ScreenPreview.Names, o.Screen) < 0)
+                            throw new ArgumentException($"--screen needs one of {string.Join(", ", ScreenPreview.Names)}, not '{o.Screen}'");
                         break;
                     case "--verbose": o.Verbose = true; break;
                     case "--ads":
                         var mode = Next();
                         o.Ads = mode switch
                         {
-                            "ready" => Platform.AdsMode.Ready,
-                            "none" => Platform.AdsMode.None,
-                            "fail" => Platform.AdsMode.Fail,
+                            "ready" => Platform.Adverts.AdsMode.Ready,
+                            "none" => Platform.Adverts.AdsMode.None,
+                            "fail" => Platform.Adverts.AdsMode.Fail,
                             _ => throw new ArgumentException($"--ads needs ready, none or fail, not '{mode}'"),
                         };
                         break;

@@ -1,4 +1,4 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Storage;
 
 namespace Spellroll;
 

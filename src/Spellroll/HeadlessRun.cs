@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Spellroll.Engine;
-using Spellroll.Game;
+using Spellroll.Engine.Hosting;
+using Spellroll.Game.Autoplay;
+using Spellroll.Game.Core;
+using Spellroll.Game.Ui;
 
 namespace Spellroll;
 
@@ -21,6 +24,7 @@ public static class HeadlessRun
             SettingsFilePath = data.SettingsFile,
             LogFilePath = data.LogFile,
             VerboseLog = options.Verbose,
+            SavesInBackground = true,
             RethrowComponentExceptions = options.Autoplay is not null,
         });
         if (data.Warning is not null) host.Runtime.Log.Warning(data.Warning);
@@ -56,7 +60,7 @@ public static class HeadlessRun
             {
                 player.BeforeFrame();
                 host.Step(FrameSeconds);
-                if (haltAt is { } at && OnEndScreen() && ++endScreenFrames == at) Halt();
+                if (haltAt is { } at && OnEndScreen() && ++endScreenFrames == at) Halt(host.Runtime);
                 if (player.Problem is not null) return Fail(player.Problem);
                 if (seen != played)
                 {
@@ -85,8 +89,11 @@ public static class HeadlessRun
 
     // Stands still where the frame left the game, as a crash would: no further frame, save or
     // closing step, until the process is killed (by the caller, or by itself once nobody has).
-    private static void Halt()
+    // The saves the frames handed to the writer thread are on disk first, as they were when each
+    // was written inside its frame, so a kill here finds what the frame stored.
+    private static void Halt(Runtime runtime)
     {
+        runtime.Saves?.Flush();
         var state = UIManager.Instance!.currState;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay: halted on the {state.ToString().ToLowerInvariant()} screen of level {GameManager.Instance?.Level}"));
         Console.Out.Flush();

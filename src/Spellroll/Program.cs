@@ -55,12 +55,12 @@ public static class Program
         {
             using var data = DataDirectory.Open(tourFolder ?? options.DataDir);
             if (data is null) return 2;
-            AppVersion.WriteToLog(data.LogFile, Engine.LogLevel.Info, AppVersion.StartLine);
+            AppVersion.WriteToLog(data.LogFile, Engine.Diagnostics.LogLevel.Info, AppVersion.StartLine);
             // Before anything loads: a damaged installation may lack the window's own library.
             if ((InstalledFiles.Problem(AppContext.BaseDirectory) ?? (options.Headless ? contentProblem.Result : null)) is { } problem)
             {
                 Console.Error.WriteLine(problem);
-                AppVersion.WriteToLog(data.LogFile, Engine.LogLevel.Error, problem);
+                AppVersion.WriteToLog(data.LogFile, Engine.Diagnostics.LogLevel.Error, problem);
                 return 2;
             }
             if (options.Replay is not null && options.Headless) return ReplayRun.Headless(options, data);

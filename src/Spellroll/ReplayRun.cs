@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Spellroll.Engine;
-using Spellroll.Game;
+using Spellroll.Engine.Hosting;
+using Spellroll.Game.Replays;
 
 namespace Spellroll;
 

@@ -1,10 +1,11 @@
 using System.Diagnostics;
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Game.Replays;
 
 namespace Spellroll;
 
 /// <summary>Watch: the game started again in a window of its own, playing the replay (--replay FILE).</summary>
-public sealed class ReplayWindow(EngineLog log) : Game.IReplayViewer
+public sealed class ReplayWindow(EngineLog log) : IReplayViewer
 {
     public bool Watch(string path)
     {

@@ -1,4 +1,13 @@
+using Spellroll.DevScenes;
 using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Resources;
+using Spellroll.Game.Autoplay;
+using Spellroll.Game.Replays;
+using Spellroll.Game.Scene;
+using Spellroll.Game.Ui;
 
 namespace Spellroll;
 
@@ -8,7 +17,7 @@ public static class WindowRun
     /// <param name="contentProblem">Why the shipped content cannot be played (see <see cref="Boot.ContentProblem"/>), awaited before the game boots: the run then ends with 2.</param>
     public static int Run(Options options, DataDirectory data, Task<string?> contentProblem)
     {
-        Game.Replay? replay = null;
+        Replay? replay = null;
         if (options.Replay is { } file && (replay = ReplayRun.Read(file)) is null) return ReplayRun.BadFile;
         var runtimeOptions = replay is not null ? ReplayRun.RuntimeOptions(replay, data, options.Verbose) : new RuntimeOptions
         {
@@ -16,6 +25,7 @@ public static class WindowRun
             SettingsFilePath = data.SettingsFile,
             LogFilePath = data.LogFile,
             VerboseLog = options.Verbose,
+            SavesInBackground = true,
         };
         // A replay shows the run in the window it was played in: its layout and taps depend on the size.
         var size = replay is not null ? (W: replay.ScreenWidth, H: replay.ScreenHeight) : options.Windowed ?? (540, 960);
@@ -44,7 +54,7 @@ public static class WindowRun
         var canvases = new Raylib.Ui.CanvasDrawer();
         window.Plugins.Add(canvases);
         window.Overlays.Add(canvases);
-        Game.ScreenTour? tour = null;
+        ScreenTour? tour = null;
         string? unplayable = null;
         if (options.Tour is { } folder)
         {
@@ -72,11 +82,11 @@ public static class WindowRun
                 var platform = Platform.PlatformSettings.For(runtime);
                 platform.Ads = options.Ads;
                 Platform.PlatformServices.Install(runtime, platform);
-                tour = Game.ScreenTour.Build(runtime);
+                tour = ScreenTour.Build(runtime);
             }
             else if (replay is not null)
             {
-                var runner = Game.ReplayRunner.Prepare(runtime, replay);
+                var runner = ReplayRunner.Prepare(runtime, replay);
                 window.Driver = new ReplayRun.WindowDriver(runner);
                 options.DataDir = data.Folder;
                 Boot.Start(runtime, options);
@@ -84,12 +94,12 @@ public static class WindowRun
             else
             {
                 Boot.Start(runtime, options);
-                runtime.SetService<Game.IReplayViewer>(new ReplayWindow(runtime.Log));
+                runtime.SetService<IReplayViewer>(new ReplayWindow(runtime.Log));
                 if (options.BenchPlay)
                 {
                     var pilot = new Autopilot(runtime, options.Seed);
                     window.Autopilot = pilot.BeforeFrame;
-                    window.BenchWhile = () => Game.UIManager.Instance?.currState == Game.UISTATE.INGAME;
+                    window.BenchWhile = () => UIManager.Instance?.currState == UISTATE.INGAME;
                 }
             }
         });
@@ -114,7 +124,7 @@ public static class WindowRun
     private static int TourReplay(Options options)
     {
         var size = options.Windowed ?? (540, 960);
-        var replay = Game.ReplayCodec.Read(Game.ReplayCodec.Write(AutoplayedLevelOne(size.W, size.H)));
+        var replay = ReplayCodec.Read(ReplayCodec.Write(AutoplayedLevelOne(size.W, size.H)));
         var folder = Directory.CreateTempSubdirectory("spellroll-tour-replay-").FullName;
         try
         {
@@ -130,7 +140,7 @@ public static class WindowRun
             var canvases = new Raylib.Ui.CanvasDrawer();
             window.Plugins.Add(canvases);
             window.Overlays.Add(canvases);
-            Game.ReplayRunner? runner = null;
+            ReplayRunner? runner = null;
             var shot = false;
             window.FrameShot = () =>
             {
@@ -141,7 +151,7 @@ public static class WindowRun
             window.Finished = () => shot;
             return Raylib.WindowHost.Run(ReplayRun.RuntimeOptions(replay, data, options.Verbose), window, runtime =>
             {
-                runner = Game.ReplayRunner.Prepare(runtime, replay);
+                runner = ReplayRunner.Prepare(runtime, replay);
                 window.Driver = new ReplayRun.WindowDriver(runner);
                 options.DataDir = data.Folder;
                 Boot.Start(runtime, options);
@@ -154,13 +164,13 @@ public static class WindowRun
         }
     }
 
-    private static Game.Replay AutoplayedLevelOne(int width, int height)
+    private static Replay AutoplayedLevelOne(int width, int height)
     {
         using var host = new HeadlessHost(new RuntimeOptions { EchoLogToStderr = false, ScreenWidth = width, ScreenHeight = height });
-        Game.GameScene.Build(host.Runtime);
-        var recorder = Game.RunRecorder.Of(host.Runtime)!;
-        var player = new Game.AutoPlayer(host.Runtime, Game.AutoPlayerProfile.Perfect.Settings(1), host.PressKey, host.Tap);
-        while (recorder.LastRun is not { Outcome: Game.ReplayOutcome.Won } && host.Elapsed < 600)
+        GameScene.Build(host.Runtime);
+        var recorder = RunRecorder.Of(host.Runtime)!;
+        var player = new AutoPlayer(host.Runtime, AutoPlayerProfile.Perfect.Settings(1), host.PressKey, host.Tap);
+        while (recorder.LastRun is not { Outcome: ReplayOutcome.Won } && host.Elapsed < 600)
         {
             player.BeforeFrame();
             host.Step();
@@ -175,7 +185,7 @@ public static class WindowRun
     private sealed class Autopilot
     {
         private readonly Runtime _runtime;
-        private readonly Game.AutoPlayer _player;
+        private readonly AutoPlayer _player;
         private readonly List<Key> _keys = new();
         private readonly List<Key> _held = new();
         private readonly Queue<(bool Down, System.Numerics.Vector2 At)> _pointer = new();
@@ -183,7 +193,7 @@ public static class WindowRun
         public Autopilot(Runtime runtime, int seed)
         {
             _runtime = runtime;
-            _player = new Game.AutoPlayer(runtime, Game.AutoPlayerProfile.Perfect.Settings(seed), _keys.Add, at =>
+            _player = new AutoPlayer(runtime, AutoPlayerProfile.Perfect.Settings(seed), _keys.Add, at =>
             {
                 _pointer.Enqueue((true, at));
                 _pointer.Enqueue((false, at));

@@ -1,3 +1,6 @@
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Scene;
+
 namespace Spellroll.Engine.Tests;
 
 /// <summary>Headless hosts for engine tests: captured log, exceptions surfacing.</summary>

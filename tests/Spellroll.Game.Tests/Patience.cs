@@ -1,3 +1,5 @@
+using Spellroll.Game.Monetisation;
+
 namespace Spellroll.Game.Tests;
 
 /// <summary>
@@ -13,6 +15,6 @@ internal static class Patience
         Assert.True(config.Settled.Wait(Hang), "the remote configuration's start-up never finished");
 
     /// <summary>Waits until every analytics line logged so far has been written.</summary>
-    public static void AwaitWritten(Spellroll.Platform.AnalyticsLog log) =>
+    public static void AwaitWritten(Spellroll.Platform.Analytics.AnalyticsLog log) =>
         Assert.True(log.Flush(Hang), "the analytics writer never caught up");
 }

@@ -2,7 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Spellroll.Engine;
-using Spellroll.Game;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Game.Core;
+using Spellroll.Game.Scene;
+using Spellroll.Game.Services;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Raylib.Tests;
 

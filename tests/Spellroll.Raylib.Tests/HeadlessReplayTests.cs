@@ -1,3 +1,5 @@
+using Spellroll.Game.Replays;
+
 namespace Spellroll.Raylib.Tests;
 
 /// <summary>--replay --headless: the outcome, and an exit code that says whether the end state matched.</summary>
@@ -28,11 +30,11 @@ public sealed class HeadlessReplayTests : IDisposable
         Assert.Equal("", bad.Stdout);
 
         // The same run with its first letter changed: it plays, but ends elsewhere.
-        var replay = Game.ReplayCodec.Read(bytes);
+        var replay = ReplayCodec.Read(bytes);
         var first = Array.FindIndex(replay.Frames, f => f.Keys is > 0 and < 1u << 26);
         replay.Frames[first].Keys = replay.Frames[first].Keys == 1u ? 2u : 1u;
         var changed = Path.Combine(_dir.FullName, "changed.srpl");
-        File.WriteAllBytes(changed, Game.ReplayCodec.Write(replay));
+        File.WriteAllBytes(changed, ReplayCodec.Write(replay));
         var differs = GameProcess.Run(["--headless", "--replay", changed]);
         Assert.True(differs.ExitCode == 3, differs.Stdout + differs.Stderr);
         Assert.Contains("the end state differs from the recording", differs.Stdout, StringComparison.Ordinal);

@@ -1,3 +1,4 @@
+
 namespace Spellroll.Raylib.Tests;
 
 /// <summary>One screenshot of the rendering demo, shared by the checks on it.</summary>

@@ -1,4 +1,5 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Storage;
 
 namespace Spellroll.Raylib.Tests;
 

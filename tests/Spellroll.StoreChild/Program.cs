@@ -1,5 +1,6 @@
 using System.Globalization;
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Storage;
 
 namespace Spellroll.StoreChild;
 

@@ -1,4 +1,4 @@
-using Spellroll.Game;
+using Spellroll.Game.Autoplay;
 
 namespace Spellroll.CurveReport;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Spellroll.Game;
+using Spellroll.Game.Autoplay;
+using Spellroll.Game.Stages;
 
 namespace Spellroll.CurveReport;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Spellroll.Game;
+using Spellroll.Game.Stages;
 
 namespace Spellroll.CurveReport;
 

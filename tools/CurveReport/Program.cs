@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Spellroll.Game;
+using Spellroll.Game.Autoplay;
+using Spellroll.Game.Stages;
 
 namespace Spellroll.CurveReport;
 

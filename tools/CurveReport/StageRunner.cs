@@ -1,5 +1,10 @@
 using Spellroll.Engine;
-using Spellroll.Game;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Game.Autoplay;
+using Spellroll.Game.Core;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Scene;
 
 namespace Spellroll.CurveReport;
 

@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Audio;
 
 /// <summary>
 /// Decoded audio: 16-bit signed PCM samples, interleaved by channel (left, right for stereo).
@@ -8,7 +8,7 @@ public sealed class AudioClip
     public AudioClip(string name, short[] samples, int channels, int sampleRate)
     {
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), "A clip has one or two channels.");
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         if (samples.Length % channels != 0) throw new ArgumentException("The samples do not fill whole frames.", nameof(samples));
         Name = name;
         _samples = samples;

@@ -1,4 +1,6 @@
-namespace Spellroll.Engine;
+using Spellroll.Engine.Scene;
+
+namespace Spellroll.Engine.Audio;
 
 /// <summary>
 /// Plays audio clips from its object: its own <see cref="Clip"/> (looping or once) with

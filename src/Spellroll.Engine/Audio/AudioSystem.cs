@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Audio;
 
 /// <summary>The audio backend of one runtime; a <see cref="RecordingAudioBackend"/> until a host installs its own.</summary>
 public sealed class AudioSystem

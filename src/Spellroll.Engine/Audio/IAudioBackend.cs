@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Audio;
 
 /// <summary>
 /// What plays the sound of <see cref="AudioSource"/>s: the window host's device backend, or a

@@ -1,4 +1,6 @@
-namespace Spellroll.Engine;
+using Spellroll.Engine.Timing;
+
+namespace Spellroll.Engine.Audio;
 
 /// <summary>
 /// An audio backend without a device: it records every play and keeps each source's playing

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Audio;
 
 /// <summary>Reads RIFF WAVE files holding 16-bit PCM, mono or stereo.</summary>
 public static class WavReader

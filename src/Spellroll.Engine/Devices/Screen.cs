@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Devices;
 
 /// <summary>Static view of the current runtime's screen and frame-rate settings for game code.</summary>
 public static class Screen

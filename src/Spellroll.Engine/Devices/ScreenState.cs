@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Devices;
 
 /// <summary>
 /// The screen as the game sees it: the window's size in pixels (<see cref="NativeWidth"/> ×

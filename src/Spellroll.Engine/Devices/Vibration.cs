@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Devices;
 
 /// <summary>Static view of the current runtime's <see cref="VibrationService"/> for game code.</summary>
 public static class Vibration

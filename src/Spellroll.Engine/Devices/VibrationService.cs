@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Devices;
 
 /// <summary>
 /// The device's vibration motor (one per runtime: <c>runtime.Service&lt;VibrationService&gt;()</c>,

@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Diagnostics;
 
 /// <summary>Severity of a log line. Info lines are the chatty ones: they reach the terminal only when asked for.</summary>
 public enum LogLevel { Info, Warning, Error }

@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Diagnostics;
 
 /// <summary>Static access to the current runtime's log; without a runtime, lines go to stderr.</summary>
 public static class Log

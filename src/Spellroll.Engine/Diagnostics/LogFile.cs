@@ -1,6 +1,7 @@
 using System.Text;
+using Spellroll.Engine.Storage;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Diagnostics;
 
 /// <summary>
 /// The log file: opened for append as every data-folder file is (<see cref="DataFile"/>: 0600, never

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Diagnostics;
 
 /// <summary>open(2) with the flags .NET does not offer (O_NOFOLLOW), and flock(2), for Linux.</summary>
 internal static partial class NativeOpen

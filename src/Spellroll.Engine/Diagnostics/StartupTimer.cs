@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using Spellroll.Engine.Resources;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Diagnostics;
 
 /// <summary>
 /// Says once in the log how long the process took to become interactive, beside the time its

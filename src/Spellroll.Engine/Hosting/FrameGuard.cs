@@ -1,4 +1,6 @@
-namespace Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+
+namespace Spellroll.Engine.Hosting;
 
 /// <summary>
 /// Runs a host's frames so that an exception escaping one frame never ends the process unsaid.

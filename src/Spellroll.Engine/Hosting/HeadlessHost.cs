@@ -1,6 +1,7 @@
 using System.Numerics;
+using Spellroll.Engine.Input;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Hosting;
 
 /// <summary>
 /// Runs the main loop with a manual clock and injected input, no window and no sound device. This

@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Input;
 
 /// <summary>Static view of this frame's input for game code.</summary>
 public static class Input

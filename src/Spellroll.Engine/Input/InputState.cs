@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Input;
 
 /// <summary>
 /// This frame's input, filled by the host before <see cref="Runtime.Frame"/>: keys that went down,

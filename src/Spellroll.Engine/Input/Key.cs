@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Input;
 
 /// <summary>Keyboard keys the engine reports. Letters A..Z are contiguous, in alphabet order.</summary>
 public enum Key

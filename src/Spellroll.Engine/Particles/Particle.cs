@@ -1,6 +1,7 @@
 using System.Numerics;
+using Spellroll.Engine.Rendering;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Particles;
 
 /// <summary>One live particle of a <see cref="ParticleEmitter"/> (world space).</summary>
 public struct Particle

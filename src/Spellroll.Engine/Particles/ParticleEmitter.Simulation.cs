@@ -1,6 +1,8 @@
 using System.Numerics;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Particles;
 
 public sealed partial class ParticleEmitter
 {

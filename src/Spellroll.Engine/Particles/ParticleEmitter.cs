@@ -1,6 +1,8 @@
 using System.Numerics;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Particles;
 
 /// <summary>
 /// A particle effect that starts by itself when its object becomes active: a burst of

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Physics;
 
 /// <summary>An oriented box: <see cref="Size"/> (full extents, local units) around <see cref="Collider.Center"/>.</summary>
 public sealed class BoxCollider : Collider

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Spellroll.Engine.Physics;
+using Spellroll.Engine.Scene;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Physics;
 
 /// <summary>
 /// Base of the colliders. A collider on an object without a <see cref="Rigidbody"/> is static and

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Spellroll.Engine.Scene;
 
 namespace Spellroll.Engine.Physics;
 
 /// <summary>
 /// The world's record of one scene object that has a running collider or rigid body: a single
 /// Jitter body holding every enabled collider of the object as a shape. Static while the object
-/// has no running <see cref="Engine.Rigidbody"/>.
+/// has no running <see cref="Rigidbody"/>.
 /// </summary>
 internal sealed class PhysicsBody
 {

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using Jitter2.Dynamics;
+using Spellroll.Engine.Scene;
 
 namespace Spellroll.Engine.Physics;
 

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Spellroll.Engine.Scene;
 
 namespace Spellroll.Engine.Physics;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Spellroll.Engine.Scene;
 
 namespace Spellroll.Engine.Physics;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Jitter2.Dynamics;
-using Spellroll.Engine.Physics;
+using Spellroll.Engine.Scene;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Physics;
 
 /// <summary>
 /// Makes its object a simulated body made of the colliders on the same object. The physics step

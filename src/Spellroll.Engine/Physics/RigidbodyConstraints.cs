@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Physics;
 
 /// <summary>Axes of a <see cref="Rigidbody"/> that the simulation leaves untouched (world axes).</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Randomness;
 
 /// <summary>The one source of randomness for game code; inject a seeded one for repeatable runs.</summary>
 public interface IRandomSource

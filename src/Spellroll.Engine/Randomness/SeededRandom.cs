@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Randomness;
 
 /// <summary>A small, fast, seedable generator (xoshiro128**); the same seed gives the same draws on every machine.</summary>
 public sealed class SeededRandom : IRandomSource

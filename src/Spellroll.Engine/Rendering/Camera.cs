@@ -1,6 +1,7 @@
 using System.Numerics;
+using Spellroll.Engine.Scene;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Rendering;
 
 /// <summary>A perspective camera looking along its transform's +z, with +y up.</summary>
 public sealed class Camera : Component, IRuntimeHooks, IDrawListItem

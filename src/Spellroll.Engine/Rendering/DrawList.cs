@@ -1,4 +1,6 @@
-namespace Spellroll.Engine;
+using Spellroll.Engine.Scene;
+
+namespace Spellroll.Engine.Rendering;
 
 /// <summary>A component that sits in one <see cref="DrawList{T}"/> while it runs.</summary>
 internal interface IDrawListItem

@@ -1,4 +1,6 @@
-namespace Spellroll.Engine;
+using Spellroll.Engine.Scene;
+
+namespace Spellroll.Engine.Rendering;
 
 /// <summary>A directional light shining along its transform's +z. The host lights the scene with the first running one.</summary>
 public sealed class Light : Component, IRuntimeHooks, IDrawListItem

@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Rendering;
 
 /// <summary>
 /// How a surface is drawn: a colour, an optional glyph printed on the mesh's front face (a letter

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Spellroll.Engine.Scene;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Rendering;
 
 /// <summary>The meshes the window host can draw (unit size: a 1 × 1 × 1 cube, a sphere of diameter 1, a 1 × 1 plane facing +y, a cylinder of diameter 1 and height 1).</summary>
 public enum PrimitiveMesh { Cube, Sphere, Plane, Cylinder }

@@ -1,4 +1,6 @@
-namespace Spellroll.Engine;
+using Spellroll.Engine.Particles;
+
+namespace Spellroll.Engine.Rendering;
 
 /// <summary>
 /// Per-runtime lists of the drawable components that are running (enabled, on objects active in

@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Rendering;
 
 /// <summary>Scene-wide look: the sky and the ambient light colour.</summary>
 public sealed class RenderSettings

@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Rendering;
 
 /// <summary>A sky drawn as a vertical gradient from <see cref="Top"/> to <see cref="Bottom"/>.</summary>
 public sealed class SkyMaterial

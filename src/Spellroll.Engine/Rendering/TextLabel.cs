@@ -1,4 +1,6 @@
-namespace Spellroll.Engine;
+using Spellroll.Engine.Scene;
+
+namespace Spellroll.Engine.Rendering;
 
 /// <summary>
 /// World-space text that follows its transform (drawn centred on it, facing the camera's view

@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Resources;
 
 /// <summary>
 /// A pending load by resource path, polled by the game thread. <see cref="Asset"/> is null until
@@ -63,6 +63,6 @@ public sealed class ResourceRequest
         return true;
     }
 
-    /// <summary>The loaded template (<see cref="Template"/>), clip (<see cref="AudioClip"/>) or text (<see cref="TextAsset"/>); null before done or when absent.</summary>
+    /// <summary>The loaded template (<see cref="Template"/>), clip (<see cref="Audio.AudioClip"/>) or text (<see cref="TextAsset"/>); null before done or when absent.</summary>
     public object? Asset => _work is null ? _ready : _work.IsValueCreated ? _work.Value : null;
 }

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
+using Spellroll.Engine.Audio;
+using Spellroll.Engine.Scene;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Resources;
 
 /// <summary>
 /// Resources by path for one runtime. A path is looked up, in this order, among the templates

@@ -1,4 +1,6 @@
-namespace Spellroll.Engine;
+using Spellroll.Engine.Scene;
+
+namespace Spellroll.Engine.Resources;
 
 /// <summary>Static access to the current runtime's <see cref="ResourceSystem"/> for game code.</summary>
 public static class Resources

@@ -1,4 +1,6 @@
-namespace Spellroll.Engine;
+using Spellroll.Engine.Scene;
+
+namespace Spellroll.Engine.Resources;
 
 /// <summary>
 /// A scene-object template: a builder that creates a fresh object tree on each instantiation. The

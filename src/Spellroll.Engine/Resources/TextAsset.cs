@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Resources;
 
 /// <summary>A text or JSON data file loaded by resource path.</summary>
 public sealed class TextAsset(string path, string text)

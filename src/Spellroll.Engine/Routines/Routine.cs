@@ -1,4 +1,6 @@
-namespace Spellroll.Engine;
+using Spellroll.Engine.Scene;
+
+namespace Spellroll.Engine.Routines;
 
 /// <summary>
 /// Handle of a staged routine started with <see cref="Component.StartRoutine"/>. The routine runs

@@ -1,4 +1,6 @@
-namespace Spellroll.Engine;
+using Spellroll.Engine.Scene;
+
+namespace Spellroll.Engine.Routines;
 
 /// <summary>Runs the staged routines of a runtime; see <see cref="Wait"/> for the waits and when each resumes.</summary>
 public sealed class RoutineScheduler

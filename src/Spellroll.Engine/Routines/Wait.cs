@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Routines;
 
 /// <summary>
 /// What a staged routine can yield. <c>yield return null</c> (or <see cref="NextFrame"/>) resumes

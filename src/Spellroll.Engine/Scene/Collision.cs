@@ -1,4 +1,6 @@
-namespace Spellroll.Engine;
+using Spellroll.Engine.Physics;
+
+namespace Spellroll.Engine.Scene;
 
 /// <summary>A solid contact reported to <see cref="Component.OnCollisionEnter"/>.</summary>
 public sealed class Collision

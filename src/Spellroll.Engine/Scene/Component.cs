@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
+using Spellroll.Engine.Physics;
+using Spellroll.Engine.Routines;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Scene;
 
 /// <summary>
 /// Base of everything attached to a <see cref="GameObject"/>. The engine calls the virtual hooks:

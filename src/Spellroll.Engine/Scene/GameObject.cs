@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Scene;
 
 /// <summary>
 /// A scene object: a name, a tag, a <see cref="Transform"/>, an active-self flag and components.

@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Scene;
 
 /// <summary>
 /// Watches the main loop from outside the scene. Both calls run on the game thread and should

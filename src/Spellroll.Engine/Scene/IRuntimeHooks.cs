@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Scene;
 
 /// <summary>
 /// Implemented by engine components that keep a registration elsewhere (physics bodies, renderers,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Scene;
 
 /// <summary>Angle and rotation helpers. Euler angles are degrees, applied Z, then X, then Y.</summary>
 public static class MathUtil

@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Scene;
 
 /// <summary>
 /// Per-runtime state of the singleton components: for each type, the cached instance, its lock and

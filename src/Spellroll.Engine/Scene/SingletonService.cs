@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Scene;
 
 /// <summary>
 /// Base of the manager components reached as <c>T.Instance</c>. Reading <see cref="Instance"/>:

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Scene;
 
 /// <summary>
 /// Position, rotation and scale of a <see cref="GameObject"/> relative to its parent, with the

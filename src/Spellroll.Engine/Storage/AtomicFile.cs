@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Storage;
 
 /// <summary>
 /// Writes a whole file so that a crash at any moment leaves the old or the new contents, never a

@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
+using Spellroll.Engine.Diagnostics;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Storage;
 
 /// <summary>
 /// How every file the game writes in its data folder is opened: created readable and writable by

@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Storage;
 
 /// <summary>Where the player's files live: an explicit folder, else $XDG_DATA_HOME/spellroll, else ~/.local/share/spellroll.</summary>
 public static class DataFolder

@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Storage;
 
 /// <summary>The data folder cannot be used; <see cref="Exception.Message"/> names the path and the reason.</summary>
 public sealed class DataFolderException : Exception

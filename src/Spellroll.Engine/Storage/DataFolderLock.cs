@@ -1,6 +1,7 @@
 using Microsoft.Win32.SafeHandles;
+using Spellroll.Engine.Diagnostics;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Storage;
 
 /// <summary>
 /// An advisory lock on a file in the data folder, held for as long as the game runs, so a second

@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Storage;
 
 /// <summary>Static view of the current runtime's <see cref="SettingsStore"/> for game code.</summary>
 public static class Prefs

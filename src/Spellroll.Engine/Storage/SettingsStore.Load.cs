@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Spellroll.Engine.Diagnostics;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Storage;
 
 public sealed partial class SettingsStore
 {

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Spellroll.Engine.Diagnostics;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Storage;
 
 /// <summary>
 /// The key-value settings store: integer, float and string values by key (one kind per key; a set
@@ -23,16 +24,20 @@ public sealed partial class SettingsStore
     private readonly Dictionary<string, string> _strings = new();
     private readonly string? _path;
     private readonly EngineLog _log;
+    private readonly SaveWriter? _writer;
+    private volatile string? _saveProblem;
 
     // Set when the file exists but could neither be read nor moved aside: saving over it would
     // destroy what the player had, so saves are refused.
     private string? _unreadable;
 
     /// <param name="path">The file; null keeps the store in memory only.</param>
-    public SettingsStore(string? path, EngineLog log)
+    /// <param name="writer">The thread that writes the file; null writes it inside <see cref="Save"/>.</param>
+    public SettingsStore(string? path, EngineLog log, SaveWriter? writer = null)
     {
         _path = path is null ? null : Path.GetFullPath(path);
         _log = log;
+        _writer = writer;
         if (_path is null) return;
         RemoveStaleTemporaries(_path);
         Load(_path);
@@ -48,7 +53,7 @@ public sealed partial class SettingsStore
     /// Why the last save did not reach the disk, in a few words for the player that read on after
     /// "because" (for example "the disk is full"), or null when the last save worked or none was tried.
     /// </summary>
-    public string? SaveProblem { get; private set; }
+    public string? SaveProblem => _saveProblem;
 
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
     public float GetFloat(string key, float defaultValue = 0) => _floats.TryGetValue(key, out var v) ? v : defaultValue;
@@ -69,10 +74,11 @@ public sealed partial class SettingsStore
     }
 
     /// <summary>
-    /// Writes the whole store to its file at once (atomic replace). Failures are logged, never
-    /// thrown: the first failure of a run of them logs an error, later ones with the same cause are
-    /// quiet, and the first save that works again logs that it does. <see cref="SaveProblem"/> says
-    /// how the last one went.
+    /// Writes the whole store to its file at once (atomic replace): here, or, with a
+    /// <see cref="SaveWriter"/>, on its thread, which this call hands the store's bytes to. Failures
+    /// are logged, never thrown: the first failure of a run of them logs an error, later ones with
+    /// the same cause are quiet, and the first save that works again logs that it does.
+    /// <see cref="SaveProblem"/> says how the last write went.
     /// </summary>
     public void Save()
     {
@@ -83,23 +89,34 @@ public sealed partial class SettingsStore
             Failed($"{_path} could not be read", $"settings: not saving over {_path}, which could not be read ({_unreadable})");
             return;
         }
+        var bytes = Serialize();
+        if (_writer is null || !_writer.Hand(this, bytes)) Write(bytes);
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> over the file (<see cref="AtomicFile"/>: a fresh temporary file, synced, renamed over it).</summary>
+    internal void Write(byte[] bytes)
+    {
+        var path = _path!;
         try
         {
-            AtomicFile.Write(_path, Serialize());
+            AtomicFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Failed(ReasonFor(e), $"settings: could not write {_path}: {e.Message}");
+            Failed(ReasonFor(e), $"settings: could not write {path}: {e.Message}");
             return;
         }
-        if (SaveProblem is not null) _log.Info($"settings: {_path} is saved again");
-        SaveProblem = null;
+        if (_saveProblem is not null) _log.Info($"settings: {path} is saved again");
+        _saveProblem = null;
     }
+
+    /// <summary>A write that failed in a way <see cref="Write"/> does not foresee, reported as a failed save.</summary>
+    internal void WriteFailed(Exception e) => Failed($"writing {_path} failed ({e.Message})", $"settings: could not write {_path}: {e}");
 
     private void Failed(string problem, string line)
     {
-        if (problem != SaveProblem) _log.Error(line + "; the game goes on and keeps trying");
-        SaveProblem = problem;
+        if (problem != _saveProblem) _log.Error(line + "; the game goes on and keeps trying");
+        _saveProblem = problem;
     }
 
     private string ReasonFor(Exception e)

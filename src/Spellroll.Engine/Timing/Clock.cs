@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Timing;
 
 /// <summary>
 /// The two clocks of the main loop. Game time advances by the frame delta (capped) times

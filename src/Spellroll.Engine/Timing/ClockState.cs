@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Timing;
 
 /// <summary>A snapshot of <see cref="Clock"/> between frames (all times in seconds).</summary>
 /// <param name="AccumulatorSeconds">Game time gathered towards the next fixed step.</param>

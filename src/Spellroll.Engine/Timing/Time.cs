@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Timing;
 
 /// <summary>Static view of the current runtime's <see cref="Clock"/> for game code. Seconds throughout.</summary>
 public static class Time

@@ -1,4 +1,7 @@
-namespace Spellroll.Engine;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
+
+namespace Spellroll.Engine.Tweens;
 
 /// <summary>Tweens bound to components (the camera's field of view) and stopping them.</summary>
 public static class ComponentTweenExtensions

@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Tweens;
 
 /// <summary>
 /// Easing curves: each maps the linear progress of a tween cycle (0..1) to the eased progress.

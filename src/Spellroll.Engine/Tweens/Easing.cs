@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Tweens;
 
 /// <summary>Evaluates the <see cref="Ease"/> curves.</summary>
 public static class Easing

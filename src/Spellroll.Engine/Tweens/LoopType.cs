@@ -1,4 +1,4 @@
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Tweens;
 
 /// <summary>How a looping tween starts its next cycle.</summary>
 public enum LoopType

@@ -1,6 +1,6 @@
-using Spellroll.Engine.Tweens;
+using Spellroll.Engine.Rendering;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Tweens;
 
 /// <summary>
 /// Colour tweens of a material. Materials may be shared between renderers: tween a renderer's own

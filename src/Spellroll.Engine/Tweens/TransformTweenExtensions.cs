@@ -1,7 +1,7 @@
 using System.Numerics;
-using Spellroll.Engine.Tweens;
+using Spellroll.Engine.Scene;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Tweens;
 
 /// <summary>
 /// Tweens of a transform's position, scale and rotation. Durations are seconds; the tween is

@@ -1,6 +1,5 @@
-using Spellroll.Engine.Tweens;
 
-namespace Spellroll.Engine;
+namespace Spellroll.Engine.Tweens;
 
 /// <summary>
 /// A handle to a running tween, returned by the <c>Tween…</c> extension methods and

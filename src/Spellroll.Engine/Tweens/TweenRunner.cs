@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spellroll.Engine.Rendering;
 
 namespace Spellroll.Engine.Tweens;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
 
 namespace Spellroll.Engine.Tweens;
 

@@ -1,3 +1,6 @@
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
+
 namespace Spellroll.Engine.UI;
 
 /// <summary>

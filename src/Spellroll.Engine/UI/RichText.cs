@@ -1,4 +1,5 @@
 using System.Globalization;
+using Spellroll.Engine.Rendering;
 
 namespace Spellroll.Engine.UI;
 

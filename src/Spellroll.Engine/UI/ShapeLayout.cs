@@ -1,4 +1,6 @@
 using System.Numerics;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Scene;
 
 namespace Spellroll.Engine.UI;
 

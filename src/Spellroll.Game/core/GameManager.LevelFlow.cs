@@ -1,8 +1,16 @@
 using System.Globalization;
-using Spellroll.Engine;
-using Waits = Spellroll.Engine.Wait;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Resources;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Monetisation;
+using Spellroll.Game.Services;
+using Spellroll.Game.Ui;
+using Waits = Spellroll.Engine.Routines.Wait;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Core;
 
 public sealed partial class GameManager
 {

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Spellroll.Engine;
+using Spellroll.Engine.Randomness;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Core;
 
 public sealed partial class GameManager
 {

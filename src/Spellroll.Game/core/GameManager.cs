@@ -1,6 +1,14 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Randomness;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
+using Spellroll.Engine.Tweens;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Core;
 
 /// <summary>
 /// The central game state: the ball's tuning values, the camera's base field of view, the player's
@@ -253,7 +261,7 @@ public sealed partial class GameManager : SingletonService<GameManager>
     /// <summary>Invokes <paramref name="action"/> after <paramref name="time"/> seconds of game time.</summary>
     public IEnumerator<object?> Wait(Action action, float time)
     {
-        yield return Engine.Wait.Seconds(time);
+        yield return Engine.Routines.Wait.Seconds(time);
         action();
     }
 
@@ -261,7 +269,7 @@ public sealed partial class GameManager : SingletonService<GameManager>
     public IEnumerator<object?> Wait(Action action, float time, bool isRealtime)
     {
         _ = isRealtime;
-        yield return Engine.Wait.RealSeconds(time);
+        yield return Engine.Routines.Wait.RealSeconds(time);
         action();
     }
 }

@@ -1,4 +1,4 @@
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 /// <summary>Letter ids: a letter's position in the alphabet counted from 0.</summary>
 public enum Alphabet

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Physics;
+using Spellroll.Engine.Randomness;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 /// <summary>A lettered block of the finish tower: a ball above its base size breaks it, a ball at base size rests on it.</summary>
 public sealed class FloorBlock : Component

@@ -1,6 +1,6 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Input;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 /// <summary>
 /// Learns the player's keyboard layout from what their keys type: each frame in which one letter

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 /// <summary>
 /// A brief answer on the ball's letter to every key: for a letter that is not the next wall's, a

@@ -1,6 +1,7 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Scene;
+using Spellroll.Game.Core;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 /// <summary>
 /// The root of a level: finds the ball and the walls once the level is in the scene, dresses the

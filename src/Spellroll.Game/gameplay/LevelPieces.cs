@@ -1,6 +1,8 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Physics;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 /// <summary>Lookups shared by the breakable walls and blocks.</summary>
 internal static class LevelPieces

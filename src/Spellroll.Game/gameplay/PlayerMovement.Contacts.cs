@@ -1,7 +1,10 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Physics;
+using Spellroll.Engine.Scene;
+using Spellroll.Game.Services;
+using Spellroll.Game.Ui;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 public sealed partial class PlayerMovement
 {

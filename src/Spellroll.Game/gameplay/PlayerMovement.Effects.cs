@@ -1,7 +1,9 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Tweens;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 public sealed partial class PlayerMovement
 {

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Physics;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
+using Spellroll.Engine.Tweens;
+using Spellroll.Game.Core;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 /// <summary>
 /// The letter ball. It rolls forward while a run is in progress, takes its letter from the keys,

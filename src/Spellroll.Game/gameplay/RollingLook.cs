@@ -1,7 +1,7 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Scene;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 /// <summary>
 /// Turns the worn skin as the ball travels along the track, so it looks rolling. The body itself

@@ -1,6 +1,6 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Input;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 /// <summary>
 /// The letter the keyboard typed this frame. Letters come from the typed characters, so every

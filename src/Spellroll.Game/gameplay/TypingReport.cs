@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 /// <summary>The compact line the win and lose screens show under the reward.</summary>
 public static class TypingReport

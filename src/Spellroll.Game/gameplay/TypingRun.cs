@@ -1,4 +1,4 @@
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 /// <summary>
 /// How one run was typed, per letter: every press, the presses of the next wall's letter, and each

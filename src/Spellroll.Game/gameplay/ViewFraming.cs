@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 /// <summary>
 /// How the following camera frames the ball for one shape of window: its place relative to the

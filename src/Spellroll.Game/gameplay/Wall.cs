@@ -1,7 +1,9 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Physics;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Gameplay;
 
 /// <summary>
 /// A lettered wall across the track: a ball of its letter smashes it into its pieces, a ball of

@@ -1,7 +1,14 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
+using Spellroll.Game.Services;
 using Spellroll.Platform;
+using Spellroll.Platform.Adverts;
+using Spellroll.Platform.Analytics;
+using Spellroll.Platform.AppEvents;
+using Spellroll.Platform.Network;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Monetisation;
 
 /// <summary>
 /// The game's one gateway to advertising and analytics. On creation it starts the app-events
@@ -50,7 +57,7 @@ public sealed class AdsManager : SingletonService<AdsManager>
             _appEvents.ActivateApp();
             return;
         }
-        _appEvents.Init(InitCallback, OnHideUnity);
+        _appEvents.Init(InitCallback, OnHideShow);
     }
 
     private void InitCallback()
@@ -60,7 +67,7 @@ public sealed class AdsManager : SingletonService<AdsManager>
     }
 
     // Game time pauses while the app-events service covers the game.
-    private static void OnHideUnity(bool isGameShown) => Time.TimeScale = isGameShown ? 1 : 0;
+    private static void OnHideShow(bool isGameShown) => Time.TimeScale = isGameShown ? 1 : 0;
 
     protected override void Start()
     {
@@ -68,27 +75,27 @@ public sealed class AdsManager : SingletonService<AdsManager>
         _ads.Init(androidKey, [InterstitialUnit]);
         _ads.Init(androidKey, [BannerUnit]);
 
-        _ads.RewardedVideoAdOpenedEvent += RewardedVideoAdOpenedEvent;
-        _ads.RewardedVideoAdClickedEvent += RewardedVideoAdClickedEvent;
-        _ads.RewardedVideoAdClosedEvent += RewardedVideoAdClosedEvent;
-        _ads.RewardedVideoAvailabilityChangedEvent += RewardedVideoAvailabilityChangedEvent;
-        _ads.RewardedVideoAdStartedEvent += RewardedVideoAdStartedEvent;
-        _ads.RewardedVideoAdEndedEvent += RewardedVideoAdEndedEvent;
-        _ads.RewardedVideoAdRewardedEvent += RewardedVideoAdRewardedEvent;
-        _ads.RewardedVideoAdShowFailedEvent += RewardedVideoAdShowFailedEvent;
+        _ads.RewardedVideoOpened += OnRewardedVideoOpened;
+        _ads.RewardedVideoClicked += OnRewardedVideoClicked;
+        _ads.RewardedVideoClosed += OnRewardedVideoClosed;
+        _ads.RewardedVideoAvailabilityChanged += OnRewardedVideoAvailabilityChanged;
+        _ads.RewardedVideoStarted += OnRewardedVideoStarted;
+        _ads.RewardedVideoEnded += OnRewardedVideoEnded;
+        _ads.RewardedVideoRewarded += OnRewardedVideoRewarded;
+        _ads.RewardedVideoShowFailed += OnRewardedVideoShowFailed;
     }
 
     protected override void OnDestroy()
     {
         if (_ads is null) return;
-        _ads.RewardedVideoAdOpenedEvent -= RewardedVideoAdOpenedEvent;
-        _ads.RewardedVideoAdClickedEvent -= RewardedVideoAdClickedEvent;
-        _ads.RewardedVideoAdClosedEvent -= RewardedVideoAdClosedEvent;
-        _ads.RewardedVideoAvailabilityChangedEvent -= RewardedVideoAvailabilityChangedEvent;
-        _ads.RewardedVideoAdStartedEvent -= RewardedVideoAdStartedEvent;
-        _ads.RewardedVideoAdEndedEvent -= RewardedVideoAdEndedEvent;
-        _ads.RewardedVideoAdRewardedEvent -= RewardedVideoAdRewardedEvent;
-        _ads.RewardedVideoAdShowFailedEvent -= RewardedVideoAdShowFailedEvent;
+        _ads.RewardedVideoOpened -= OnRewardedVideoOpened;
+        _ads.RewardedVideoClicked -= OnRewardedVideoClicked;
+        _ads.RewardedVideoClosed -= OnRewardedVideoClosed;
+        _ads.RewardedVideoAvailabilityChanged -= OnRewardedVideoAvailabilityChanged;
+        _ads.RewardedVideoStarted -= OnRewardedVideoStarted;
+        _ads.RewardedVideoEnded -= OnRewardedVideoEnded;
+        _ads.RewardedVideoRewarded -= OnRewardedVideoRewarded;
+        _ads.RewardedVideoShowFailed -= OnRewardedVideoShowFailed;
     }
 
     /// <summary>True when a rewarded video could be shown now.</summary>
@@ -108,7 +115,7 @@ public sealed class AdsManager : SingletonService<AdsManager>
         if (_ads.IsRewardedVideoAvailable()) _ads.ShowRewardedVideo();
     }
 
-    private void RewardedVideoAdRewardedEvent(AdPlacement placement)
+    private void OnRewardedVideoRewarded(AdPlacement placement)
     {
         _ = placement;
         var success = onSuccessRewarded;
@@ -119,7 +126,7 @@ public sealed class AdsManager : SingletonService<AdsManager>
         if (onSuccessRewarded == success) onSuccessRewarded = null;
     }
 
-    private void RewardedVideoAdShowFailedEvent(AdError error)
+    private void OnRewardedVideoShowFailed(AdError error)
     {
         _ = error;
         var failed = onFailedRewarded;
@@ -129,12 +136,12 @@ public sealed class AdsManager : SingletonService<AdsManager>
         if (onFailedRewarded == failed) onFailedRewarded = null;
     }
 
-    private void RewardedVideoAdOpenedEvent() { }
-    private void RewardedVideoAdClickedEvent(AdPlacement placement) => _ = placement;
-    private void RewardedVideoAdClosedEvent() { }
-    private void RewardedVideoAvailabilityChangedEvent(bool available) => _ = available;
-    private void RewardedVideoAdStartedEvent() { }
-    private void RewardedVideoAdEndedEvent() { }
+    private void OnRewardedVideoOpened() { }
+    private void OnRewardedVideoClicked(AdPlacement placement) => _ = placement;
+    private void OnRewardedVideoClosed() { }
+    private void OnRewardedVideoAvailabilityChanged(bool available) => _ = available;
+    private void OnRewardedVideoStarted() { }
+    private void OnRewardedVideoEnded() { }
 
     /// <summary>
     /// An interstitial opportunity: shown once <see cref="countInterstitial"/> reaches the remote

@@ -1,8 +1,13 @@
 using System.Globalization;
 using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Scene;
+using Spellroll.Game.Services;
 using Spellroll.Platform;
+using Spellroll.Platform.Analytics;
+using Spellroll.Platform.RemoteConfig;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Monetisation;
 
 /// <summary>
 /// Starts the remote-configuration service and holds the five remote values. The service's
@@ -28,7 +33,7 @@ public sealed class RemoteConfigInit : Component
     public const int MaxGroupLength = 64;
 
     /// <summary>The result of the dependency check; unavailable until it has run.</summary>
-    public volatile DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
+    public volatile DependencyCheck dependencyStatus = DependencyCheck.Unknown;
 
     private IRemoteConfig _remote = null!;
     private IAnalytics _analytics = null!;
@@ -52,10 +57,10 @@ public sealed class RemoteConfigInit : Component
         _remote = platform.RemoteConfig;
         _analytics = platform.Analytics;
         _log = Runtime.Log;
-        Settled = _remote.CheckAndFixDependenciesAsync().ContinueWith(task =>
+        Settled = _remote.RunDependencyCheckAsync().ContinueWith(task =>
         {
-            dependencyStatus = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
-            if (dependencyStatus == DependencyStatus.Available)
+            dependencyStatus = task.IsCompletedSuccessfully ? task.Result : DependencyCheck.Unknown;
+            if (dependencyStatus == DependencyCheck.Available)
             {
                 InitializeRemoteConfig();
                 return _startupFetch;
@@ -96,21 +101,21 @@ public sealed class RemoteConfigInit : Component
         else if (fetchTask.IsFaulted) Say("Fetch encountered an error.");
         else if (fetchTask.IsCompleted) Say("Fetch completed successfully!");
 
-        var info = _remote.Info;
-        switch (info.LastFetchStatus)
+        var info = _remote.LastFetch;
+        switch (info.Status)
         {
-            case LastFetchStatus.Pending:
+            case FetchStatus.Pending:
                 Say("Latest Fetch call still pending.");
                 return;
-            case LastFetchStatus.Failure:
-                if (info.LastFetchFailureReason == FetchFailureReason.Throttled)
-                    Say("Fetch throttled until " + info.ThrottledEndTime.ToString(CultureInfo.InvariantCulture));
-                else if (info.LastFetchFailureReason == FetchFailureReason.Error)
+            case FetchStatus.Failed:
+                if (info.Failure == FetchFailure.Throttled)
+                    Say("Fetch throttled until " + info.ThrottledUntil.ToString(CultureInfo.InvariantCulture));
+                else if (info.Failure == FetchFailure.Error)
                     Say("Fetch failed for unknown reason");
                 return;
-            case LastFetchStatus.Success:
+            case FetchStatus.Succeeded:
                 _ = _remote.ActivateAsync();
-                Say(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0}).", info.FetchTime));
+                Say(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0}).", info.FetchedAt));
                 ShowData();
                 return;
         }
@@ -121,9 +126,9 @@ public sealed class RemoteConfigInit : Component
     {
         interstitialPlayCount = Pacing("interstitial_playCount", MaxPlayCount, 4);
         interstitialTimeInterval = Pacing("interstitial_timeInterval", MaxIntervalSeconds, 30);
-        bannerEnable = _remote.GetValue("banner_enabled").BooleanValue;
-        reviveEnable = _remote.GetValue("revive_enabled").BooleanValue;
-        var group = _remote.GetValue("ab_group_name").StringValue;
+        bannerEnable = _remote.GetValue("banner_enabled").AsBool;
+        reviveEnable = _remote.GetValue("revive_enabled").AsBool;
+        var group = _remote.GetValue("ab_group_name").AsText;
         // Too short to lose a character at each end: the text stays as sent and no property is set.
         if (group.Length < 2)
         {
@@ -140,7 +145,7 @@ public sealed class RemoteConfigInit : Component
     /// </summary>
     private int Pacing(string key, int max, int fallback)
     {
-        var value = unchecked((int)_remote.GetValue(key).LongValue);
+        var value = unchecked((int)_remote.GetValue(key).AsLong);
         if (value >= 1 && value <= max) return value;
         _log.Warning(string.Format(CultureInfo.InvariantCulture, "remote config: {0} = {1} is outside 1 to {2}; using {3}", key, value, max, fallback));
         return fallback;

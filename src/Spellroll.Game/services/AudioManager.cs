@@ -1,6 +1,9 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Audio;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
+using Spellroll.Game.Core;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>
 /// The game's audio: loads the effect and loop clips at start-up (<see cref="Preload"/>), plays

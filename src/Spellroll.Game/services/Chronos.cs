@@ -1,6 +1,8 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>
 /// Delayed calls in game time or real time, run as routines on a hidden host object

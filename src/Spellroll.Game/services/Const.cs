@@ -1,4 +1,4 @@
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>Resource path prefixes (each ends in "/" and is joined to a name by plain concatenation) and table sizes.</summary>
 public static class Const

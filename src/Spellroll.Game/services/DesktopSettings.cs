@@ -1,6 +1,8 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Storage;
+using Spellroll.Game.Gameplay;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>
 /// The desktop's own switches, each in the settings store under a key of its own (the player

@@ -1,4 +1,4 @@
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>Diagnostic lines gated by <see cref="isDebugBuild"/>; errors always pass.</summary>
 public static class DevLog
@@ -8,15 +8,15 @@ public static class DevLog
 
     public static void Log(object? obj)
     {
-        if (isDebugBuild) Engine.Log.Info(obj?.ToString() ?? "Null");
+        if (isDebugBuild) Engine.Diagnostics.Log.Info(obj?.ToString() ?? "Null");
     }
 
     public static void LogWarning(object? obj)
     {
-        if (isDebugBuild) Engine.Log.Warning(obj?.ToString() ?? "Null");
+        if (isDebugBuild) Engine.Diagnostics.Log.Warning(obj?.ToString() ?? "Null");
     }
 
-    public static void LogError(object? obj) => Engine.Log.Error(obj?.ToString() ?? "Null");
+    public static void LogError(object? obj) => Engine.Diagnostics.Log.Error(obj?.ToString() ?? "Null");
 
     public static void SetBool(string name, bool booleanValue) => PrefsExt.SetBool(name, booleanValue);
     public static bool GetBool(string name) => PrefsExt.GetBool(name);

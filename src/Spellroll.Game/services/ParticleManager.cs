@@ -1,7 +1,10 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Particles;
+using Spellroll.Engine.Resources;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>
 /// One-off visual effects: each request loads the template "Prefabs/VFX/" + name, makes a copy,

@@ -1,6 +1,9 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Audio;
+using Spellroll.Engine.Resources;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>
 /// Loads resources by path as staged routines that never block a frame: each starts an

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Spellroll.Engine;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Storage;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>Booleans (stored as integer 1 / 0) and doubles (stored as round-trip text) over the settings store.</summary>
 public sealed class PrefsExt : Component

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>Reads the player record's fields one by one: a value of the wrong kind leaves the field as it was and notes why.</summary>
 internal readonly struct RecordFields

@@ -1,6 +1,7 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>A small singleton with a list of names and a counter; nothing in the game calls it.</summary>
 public sealed class ResourceManager : SingletonService<ResourceManager>

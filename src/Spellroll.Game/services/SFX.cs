@@ -1,4 +1,4 @@
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>Sound effects; the value is the index into the audio service's effect table.</summary>
 public enum SFX

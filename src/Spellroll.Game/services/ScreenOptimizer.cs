@@ -1,7 +1,10 @@
 using System.Globalization;
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>
 /// Measures the frame rate and, once armed with <see cref="CheckFPS"/>, lowers the render

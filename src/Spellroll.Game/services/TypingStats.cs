@@ -1,7 +1,10 @@
 using System.Globalization;
 using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Storage;
+using Spellroll.Game.Gameplay;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>
 /// How the player has typed over every run: per-letter presses, correct presses and wrong presses
@@ -22,9 +25,10 @@ public sealed class TypingStats
     private readonly SettingsStore _store;
 
     /// <param name="path">The stats file; null keeps the totals in memory only.</param>
-    public TypingStats(string? path, EngineLog log)
+    /// <param name="writer">The thread that writes the file; null writes it at once.</param>
+    public TypingStats(string? path, EngineLog log, SaveWriter? writer = null)
     {
-        _store = new SettingsStore(path, log);
+        _store = new SettingsStore(path, log, writer);
         MendRates(log);
     }
 
@@ -38,7 +42,7 @@ public sealed class TypingStats
         if (stats is not null) return stats;
         var settings = runtime.Options.SettingsFilePath;
         var folder = settings is null ? null : Path.GetDirectoryName(Path.GetFullPath(settings));
-        stats = new TypingStats(folder is null ? null : Path.Combine(folder, FileName), runtime.Log);
+        stats = new TypingStats(folder is null ? null : Path.Combine(folder, FileName), runtime.Log, runtime.Saves);
         runtime.SetService(stats);
         return stats;
     }

@@ -1,7 +1,8 @@
 using System.Text.Json;
-using Spellroll.Engine;
+using Spellroll.Engine.Storage;
+using Spellroll.Game.Core;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Services;
 
 /// <summary>
 /// The player record, stored whole as compact JSON under "_data" (keys in field order, absent

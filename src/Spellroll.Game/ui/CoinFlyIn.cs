@@ -1,9 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Randomness;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Tweens;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// The six-coin credit animation of the win, lose and shop screens: the coins burst out of the

@@ -1,6 +1,7 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>What every button gives its player: a sound and a short vibration (ignored while vibration is off).</summary>
 public static class Feedback

@@ -1,6 +1,8 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Scene;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// Sits on the gameplay screen and opens its pause screen when the Pause key goes down or the

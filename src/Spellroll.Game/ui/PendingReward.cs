@@ -1,6 +1,7 @@
 using Spellroll.Engine;
+using Spellroll.Game.Core;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// The reward an end screen shows until a button takes it: one per opening. If the game is closed

@@ -1,8 +1,12 @@
 using System.Globalization;
-using Spellroll.Engine;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Replays;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// What the win and lose screens share: the reward and balance labels, the six flying coins, one

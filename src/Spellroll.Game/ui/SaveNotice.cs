@@ -1,7 +1,11 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Storage;
+using Spellroll.Engine.Timing;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// Tells the player, once, that progress (the settings store or the typing totals) cannot be saved and why, and later that saving works

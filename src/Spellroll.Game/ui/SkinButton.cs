@@ -1,7 +1,8 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>One entry of the skin shop: its toggle, its lock overlay and its unlock celebration.</summary>
 public sealed class SkinButton : Component

@@ -1,9 +1,16 @@
 using System.Globalization;
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// The screen shown while a level is played: the on-screen keyboard (one key per letter), the
@@ -12,7 +19,7 @@ namespace Spellroll.Game;
 /// A hardware key typing A–Z does what a tap on the same on-screen key does and shows that key pressed
 /// for a moment, so the two keyboards read as one.
 /// </summary>
-public sealed class UIGameplay : Component
+public sealed class UIGameplay : Component, IScreen
 {
     /// <summary>How long a hardware key shows its on-screen key pressed, in real seconds.</summary>
     public const float PressedLookSeconds = 0.12f;

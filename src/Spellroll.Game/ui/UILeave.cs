@@ -1,7 +1,8 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>The leave confirmation over the menu: cancel goes back (also Enter and the back key), confirm quits.</summary>
 public sealed class UILeave : Component

@@ -1,7 +1,8 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// The first screen of the game: a bar that the start-up routine advances, a "Loading" caption

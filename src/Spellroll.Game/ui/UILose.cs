@@ -1,14 +1,16 @@
 using System.Globalization;
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// The lose screen: a fixed consolation reward of 50 coins, credited with the coin fly-in, then
 /// either back to the menu (Continue) or straight into the same level again (Retry).
 /// </summary>
-public sealed class UILose : RewardScreen
+public sealed class UILose : RewardScreen, IScreen
 {
     protected override UISTATE State => UISTATE.LOSE;
 

@@ -1,6 +1,9 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
+using Spellroll.Game.Core;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 public sealed partial class UIManager
 {

@@ -1,7 +1,12 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Monetisation;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// Owns every screen and the screen state machine. The start-up routine (the other part of this
@@ -77,7 +82,7 @@ public sealed partial class UIManager : SingletonService<UIManager>
 
     /// <summary>True when Enter went down this frame and presses <paramref name="button"/> of the screen of <paramref name="state"/>.</summary>
     public bool EnterPresses(Button? button, UISTATE state) =>
-        button is not null && Input.GetKeyDown(Key.Enter) && IsInteractive(state) && ScreenKit.TakesClick(button);
+        button is not null && Input.GetKeyDown(Key.Enter) && IsInteractive(state) && Clicks.TakesClick(button);
 
     /// <summary>Switches to <paramref name="state"/> after <paramref name="duration"/> seconds of real time.</summary>
     public void UIState(UISTATE state, float duration)
@@ -92,75 +97,6 @@ public sealed partial class UIManager : SingletonService<UIManager>
             _pendingSwitches--;
             Switch(state);
         }, duration);
-    }
-
-    private void Switch(UISTATE state)
-    {
-        switch (state)
-        {
-            case UISTATE.MENU:
-                AdsManager.Instance?.ShowBanner();
-                uiMenu?.EnableUI();
-                Show(mainMenu);
-                Hide(loadingScreen);
-                Hide(leave);
-                Hide(gameplay);
-                Hide(settings);
-                Hide(shop);
-                Hide(win);
-                Hide(lose);
-                break;
-            case UISTATE.LEAVE:
-                Hide(mainMenu);
-                Show(leave);
-                break;
-            case UISTATE.INGAME:
-                uiGameplay?.EnableUI();
-                AdsManager.Instance?.ShowBanner();
-                Time.TimeScale = 1;
-                Hide(win);
-                Hide(lose);
-                Hide(mainMenu);
-                Show(gameplay);
-                Hide(revive);
-                break;
-            case UISTATE.SETTINGS:
-                Show(settings);
-                break;
-            case UISTATE.WIN:
-                uiWin?.EnableUI();
-                Time.TimeScale = 1;
-                Hide(gameplay);
-                Show(win);
-                Hide(lose);
-                break;
-            case UISTATE.LOSE:
-                Show(lose);
-                uiLose?.EnableUI();
-                Time.TimeScale = 1;
-                Hide(gameplay);
-                Hide(revive);
-                Hide(win);
-                break;
-            case UISTATE.SHOP:
-                Hide(mainMenu);
-                Show(shop);
-                uiShop?.EnableUI();
-                break;
-            case UISTATE.REVIVE:
-                Hide(gameplay);
-                Show(revive);
-                uiRevive?.EnableUI();
-                break;
-        }
-        currState = state;
-        Hide(raycast);
-        if (state == UISTATE.MENU)
-        {
-            IsLoaded = true;
-            StartupTimer.Of(Runtime).MarkInteractive(Runtime, "menu");
-        }
-        StateApplied?.Invoke(state);
     }
 
     /// <summary>The transition that loads a level and ends in the main menu.</summary>

@@ -1,11 +1,14 @@
 using System.Globalization;
-using Spellroll.Engine;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Monetisation;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>The main menu: the coin balance and the Play, Shop, Settings and Typing buttons. Enter presses Play.</summary>
-public sealed class UIMenu : Component
+public sealed class UIMenu : Component, IScreen
 {
     public Animator? anim;
 

@@ -1,7 +1,13 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
+using Spellroll.Engine.Tweens;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// The pause screen over the gameplay screen: Resume (also Enter) counts 3-2-1 in real time and

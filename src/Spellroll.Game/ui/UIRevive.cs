@@ -1,15 +1,20 @@
 using System.Globalization;
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Tweens;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// The revive offer after a lost level: a ring drains over three seconds while the player may buy
 /// a revive for <see cref="GameManager.RevivePrice"/> coins; declining, or the ring running out,
 /// leads to the lose screen.
 /// </summary>
-public sealed class UIRevive : Component
+public sealed class UIRevive : Component, IScreen
 {
     /// <summary>The draining countdown ring.</summary>
     public Image? fill;

@@ -1,4 +1,4 @@
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>The screen states.</summary>
 public enum UISTATE

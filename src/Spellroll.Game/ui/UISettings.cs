@@ -1,7 +1,13 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Tweens;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Scene;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// The settings screen over the menu: switches for sound, music, vibration, reduced motion,
@@ -30,7 +36,7 @@ public sealed class UISettings : Component
     public Button? accept;
 
     /// <summary>Caption colour of a switch: index 0 when off, 1 when on.</summary>
-    public Color[] textColor = [ScreenKit.Muted, ScreenKit.Ink];
+    public Color[] textColor = [ScreenLook.Muted, ScreenLook.Ink];
 
     /// <summary>Index 0 sound, 1 music, 2 vibration, 3 reduced motion, 4 high-contrast letters, 5 the ghost of the best run.</summary>
     public ToggleData[] toggleData = [new(), new(), new(), new(), new(), new()];
@@ -94,7 +100,7 @@ public sealed class UISettings : Component
         // The feedback comes first, so switching vibration off still vibrates once.
         Show(toggleData[2], active);
         GameManager.Instance!.Vibrate = active;
-        Engine.Vibration.Enabled = active;
+        Engine.Devices.Vibration.Enabled = active;
     }
 
     public void ReducedMotion(bool active)
@@ -122,7 +128,7 @@ public sealed class UISettings : Component
         if (GameObject.ActiveInHierarchy)
         {
             AudioManager.Instance?.PlaySFX(SFX.ACCEPT);
-            Engine.Vibration.Vibrate(Feedback.VibrationMs);
+            Engine.Devices.Vibration.Vibrate(Feedback.VibrationMs);
         }
         if (d.handle is not null) d.handle.Transform.TweenLocalMoveX(active ? HandleX : -HandleX, 0.3f);
         d.backgroundOn?.TweenFade(active ? 1 : 0, 0.3f);

@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Randomness;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Tweens;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 public sealed partial class UIShop
 {

@@ -1,8 +1,14 @@
 using System.Globalization;
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Monetisation;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// The skin shop. Skin 0 is always owned; the other five are bought one at a time, and a purchase
@@ -10,7 +16,7 @@ namespace Spellroll.Game;
 /// stops on is unlocked, paid for and worn. Owned skins are worn by tapping them, and a rewarded
 /// advert gives 2500 coins. The purchase logic lives in the other part of this class.
 /// </summary>
-public sealed partial class UIShop : Component
+public sealed partial class UIShop : Component, IScreen
 {
     /// <summary>The coins the free-coins advert credits.</summary>
     public const int AdvertCoins = 2500;
@@ -148,7 +154,7 @@ public sealed partial class UIShop : Component
         var short_ = GM.Money < c && GM.TotalSkin < skinTotal;
         if (short_) notEnoughMoney?.SetActive(true);
         // A balance below the price: the button looks out of reach (a tap still does nothing).
-        if (buySkin?.GetComponent<Image>() is { } look) look.Color = short_ ? OutOfReach : ScreenKit.Green;
+        if (buySkin?.GetComponent<Image>() is { } look) look.Color = short_ ? OutOfReach : ScreenLook.Green;
     }
 
     /// <summary>The Random skin button's colour while the balance is below the price.</summary>

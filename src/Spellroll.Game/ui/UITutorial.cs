@@ -1,7 +1,8 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// The overlay that tells a new player how to play. Its close button plays the closing animation

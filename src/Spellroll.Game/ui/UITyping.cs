@@ -1,9 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Spellroll.Engine;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Replays;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// The "Typing" panel over the main menu: how the player has typed over every run, read from the
@@ -33,6 +38,14 @@ public sealed class UITyping : Component
     public const float WeakTitleTop = FirstRowTop + 2 * (CellHeight + RowGap) + CellHeight / 2 + 70;
     private const float LineStep = 62;
     private const float BestStep = 96;
+
+    /// <summary>In landscape: the panel's width and the middles of its two columns, from the panel's middle.</summary>
+    public const float LandscapeWidth = 1900;
+    private const float LeftColumnX = -430, RightColumnX = 500;
+
+    private KeyboardLayout _layout = KeyboardLayout.Qwerty;
+    private int _weakLines = 1, _bestLines = 1;
+    private bool? _laidWide;
 
     /// <summary>The panel (its height follows the lines shown).</summary>
     public RectTransform? panel;
@@ -156,16 +169,8 @@ public sealed class UITyping : Component
     /// <summary>Places the cells in the rows of <paramref name="layout"/>, as the on-screen keyboard shows them.</summary>
     public void Arrange(KeyboardLayout layout)
     {
-        for (var r = 0; r < layout.Rows.Length; r++)
-        {
-            var row = layout.Rows[r];
-            var width = row.Length * CellWidth + (row.Length - 1) * CellGap;
-            for (var i = 0; i < row.Length; i++)
-            {
-                var x = -width / 2 + CellWidth / 2 + i * (CellWidth + CellGap);
-                cells[row[i] - 'A']?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(x, -FirstRowTop - r * (CellHeight + RowGap)), new Vector2(CellWidth, CellHeight));
-            }
-        }
+        _layout = layout;
+        LayOut();
     }
 
     /// <summary>
@@ -175,22 +180,64 @@ public sealed class UITyping : Component
     /// </summary>
     public void Stack(int weakLines, int bestLines)
     {
-        var y = WeakTitleTop + 75;
-        for (var i = 0; i < weakest.Length; i++)
-            weakest[i]?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -(y + i * LineStep)), new Vector2(820, 58));
-        y += weakLines * LineStep + 30;
-        speed?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -y), new Vector2(860, 60));
-        levels?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -(y + 66)), new Vector2(860, 60));
-        y += 66 + 90;
-        bestTitle?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -y), new Vector2(800, 64));
+        _weakLines = weakLines;
+        _bestLines = bestLines;
+        LayOut();
+    }
+
+    protected override void Update()
+    {
+        // A resize or full screen while the report shows: it lies the other way at once.
+        if (_laidWide != Runtime.Screen.IsLandscape) LayOut();
+    }
+
+    /// <summary>
+    /// Lays the panel out for the window's shape. Portrait: one column, the letters, the weakest
+    /// letters, the speeds, the best runs and Back. Landscape, where that column would run past
+    /// the window's top and bottom, the panel lies wide: the letters and the best runs on the
+    /// left, the weakest letters and the speeds on the right, Back under both.
+    /// </summary>
+    private void LayOut()
+    {
+        var wide = Runtime.Screen.IsLandscape;
+        _laidWide = wide;
+        var cellsX = wide ? LeftColumnX : 0;
+        var cellsTop = FirstRowTop + (wide ? 40 : 0);
+        for (var r = 0; r < _layout.Rows.Length; r++)
+        {
+            var row = _layout.Rows[r];
+            var width = row.Length * CellWidth + (row.Length - 1) * CellGap;
+            for (var i = 0; i < row.Length; i++)
+            {
+                var x = cellsX - width / 2 + CellWidth / 2 + i * (CellWidth + CellGap);
+                cells[row[i] - 'A']?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(x, -cellsTop - r * (CellHeight + RowGap)), new Vector2(CellWidth, CellHeight));
+            }
+        }
+
+        var x2 = wide ? RightColumnX : 0;
+        var y = wide ? cellsTop : WeakTitleTop;
+        weakTitle?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(x2, -y), new Vector2(800, 64));
         y += 75;
-        noBestRuns?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -y), new Vector2(820, 56));
+        for (var i = 0; i < weakest.Length; i++)
+            weakest[i]?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(x2, -(y + i * LineStep)), new Vector2(820, 58));
+        y += _weakLines * LineStep + 30;
+        speed?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(x2, -y), new Vector2(860, 60));
+        levels?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(x2, -(y + 66)), new Vector2(860, 60));
+        y += 66 + 90;
+
+        var rightBottom = y;
+        if (wide) y = cellsTop + 2 * (CellHeight + RowGap) + CellHeight / 2 + 90;
+        bestTitle?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(cellsX, -y), new Vector2(800, 64));
+        y += 75;
+        noBestRuns?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(cellsX, -y), new Vector2(820, 56));
         for (var i = 0; i < bestRuns.Length; i++)
-            bestRuns[i]?.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 1), new Vector2(0, -(y + i * BestStep)), new Vector2(820, 84));
-        y += bestLines * BestStep + 80;
+            bestRuns[i]?.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 1), new Vector2(cellsX, -(y + i * BestStep)), new Vector2(820, 84));
+        y += _bestLines * BestStep + 80;
+        if (wide) y = Math.Max(y, rightBottom + 30);
+
         back?.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 1), new Vector2(0, -y), new Vector2(520, 150));
         // Room under Back for its key hint.
-        if (panel is not null) panel.SizeDelta = new Vector2(PanelWidth, y + 195);
+        if (panel is not null) panel.SizeDelta = new Vector2(wide ? LandscapeWidth : PanelWidth, y + 195);
     }
 
     /// <summary>The colour of a letter's accuracy: poor, fair, then good at 100%.</summary>

@@ -1,14 +1,19 @@
 using System.Globalization;
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Randomness;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Monetisation;
+using Spellroll.Game.Replays;
+using Spellroll.Game.Services;
 
-namespace Spellroll.Game;
+namespace Spellroll.Game.Ui;
 
 /// <summary>
 /// The win screen: shows the level's reward, offers to double or triple it for a rewarded
 /// advert, and credits it with the coin fly-in before the transition to the menu.
 /// </summary>
-public sealed class UIWin : RewardScreen
+public sealed class UIWin : RewardScreen, IScreen
 {
     protected override UISTATE State => UISTATE.WIN;
 

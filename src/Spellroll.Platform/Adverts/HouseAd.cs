@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.Adverts;
 
 /// <summary>One house advert: a card about something in the game.</summary>
 public sealed record HouseAd(string Id, string Title, string Body, string Action, string Color);

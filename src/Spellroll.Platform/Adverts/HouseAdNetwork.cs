@@ -1,6 +1,8 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Timing;
 
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.Adverts;
 
 /// <summary>
 /// A local advert network that serves the game's own house adverts. A rewarded video fills a
@@ -25,7 +27,7 @@ public sealed class HouseAdNetwork : IAdMediation
     /// <summary>Real seconds between a request (or the end of a show) and the next fill.</summary>
     public const float FillDelaySeconds = 1f;
 
-    public static readonly AdPlacement DefaultPlacement = new("DefaultRewardedVideo", "Reward", 1);
+    public static readonly AdPlacement DefaultPlacement = new("rewardedvideo", "Reward", 1);
 
     private readonly Clock _clock;
     private readonly InputState _input;
@@ -74,14 +76,14 @@ public sealed class HouseAdNetwork : IAdMediation
     /// <summary>Full-screen adverts opened so far.</summary>
     public int Shows { get; private set; }
 
-    public event Action? RewardedVideoAdOpenedEvent;
-    public event Action<AdPlacement>? RewardedVideoAdClickedEvent;
-    public event Action? RewardedVideoAdClosedEvent;
-    public event Action<bool>? RewardedVideoAvailabilityChangedEvent;
-    public event Action? RewardedVideoAdStartedEvent;
-    public event Action? RewardedVideoAdEndedEvent;
-    public event Action<AdPlacement>? RewardedVideoAdRewardedEvent;
-    public event Action<AdError>? RewardedVideoAdShowFailedEvent;
+    public event Action? RewardedVideoOpened;
+    public event Action<AdPlacement>? RewardedVideoClicked;
+    public event Action? RewardedVideoClosed;
+    public event Action<bool>? RewardedVideoAvailabilityChanged;
+    public event Action? RewardedVideoStarted;
+    public event Action? RewardedVideoEnded;
+    public event Action<AdPlacement>? RewardedVideoRewarded;
+    public event Action<AdError>? RewardedVideoShowFailed;
 
     private double Now => _clock.RealTimeExact;
 
@@ -173,7 +175,7 @@ public sealed class HouseAdNetwork : IAdMediation
     /// <summary>The player tapped the advert's card.</summary>
     public void ClickAdvert()
     {
-        if (_showing is { EndsAt: not null, Format: AdFormat.RewardedVideo }) RewardedVideoAdClickedEvent?.Invoke(DefaultPlacement);
+        if (_showing is { EndsAt: not null, Format: AdFormat.RewardedVideo }) RewardedVideoClicked?.Invoke(DefaultPlacement);
     }
 
     private void Tick(double now)
@@ -184,7 +186,7 @@ public sealed class HouseAdNetwork : IAdMediation
             if (!_rewardedAvailable)
             {
                 _rewardedAvailable = true;
-                RewardedVideoAvailabilityChangedEvent?.Invoke(true);
+                RewardedVideoAvailabilityChanged?.Invoke(true);
             }
         }
         if (_interstitialFillAt is { } i && now >= i)
@@ -220,7 +222,7 @@ public sealed class HouseAdNetwork : IAdMediation
             _showing = null;
             if (show.Format == AdFormat.RewardedVideo)
             {
-                RewardedVideoAdShowFailedEvent?.Invoke(AdError.CannotShow);
+                RewardedVideoShowFailed?.Invoke(AdError.CannotShow);
                 ScheduleRewardedFill();
             }
             return;
@@ -228,8 +230,8 @@ public sealed class HouseAdNetwork : IAdMediation
         show.EndsAt = Now + AdvertSeconds;
         Shows++;
         if (show.Format != AdFormat.RewardedVideo) return;
-        RewardedVideoAdOpenedEvent?.Invoke();
-        RewardedVideoAdStartedEvent?.Invoke();
+        RewardedVideoOpened?.Invoke();
+        RewardedVideoStarted?.Invoke();
     }
 
     private void Finish(Show show, bool watched)
@@ -239,10 +241,10 @@ public sealed class HouseAdNetwork : IAdMediation
         if (show.Format != AdFormat.RewardedVideo) return;
         if (watched)
         {
-            RewardedVideoAdEndedEvent?.Invoke();
-            RewardedVideoAdRewardedEvent?.Invoke(DefaultPlacement);
+            RewardedVideoEnded?.Invoke();
+            RewardedVideoRewarded?.Invoke(DefaultPlacement);
         }
-        RewardedVideoAdClosedEvent?.Invoke();
+        RewardedVideoClosed?.Invoke();
         ScheduleRewardedFill();
     }
 
@@ -263,8 +265,8 @@ public sealed class HouseAdNetwork : IAdMediation
     {
         if (_rewardedAvailable == available) return;
         _rewardedAvailable = available;
-        _pump.Later(() => RewardedVideoAvailabilityChangedEvent?.Invoke(available));
+        _pump.Later(() => RewardedVideoAvailabilityChanged?.Invoke(available));
     }
 
-    private void FailLater(AdError error) => _pump.Later(() => RewardedVideoAdShowFailedEvent?.Invoke(error));
+    private void FailLater(AdError error) => _pump.Later(() => RewardedVideoShowFailed?.Invoke(error));
 }

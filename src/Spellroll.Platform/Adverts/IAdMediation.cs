@@ -1,4 +1,4 @@
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.Adverts;
 
 /// <summary>
 /// The advert-mediation service: one initialisation per ad unit, rewarded videos with their events,
@@ -10,14 +10,14 @@ public interface IAdMediation
     /// <summary>Starts the service for <paramref name="adUnits"/> under the app key <paramref name="appKey"/>.</summary>
     void Init(string appKey, IReadOnlyList<string> adUnits);
 
-    event Action? RewardedVideoAdOpenedEvent;
-    event Action<AdPlacement>? RewardedVideoAdClickedEvent;
-    event Action? RewardedVideoAdClosedEvent;
-    event Action<bool>? RewardedVideoAvailabilityChangedEvent;
-    event Action? RewardedVideoAdStartedEvent;
-    event Action? RewardedVideoAdEndedEvent;
-    event Action<AdPlacement>? RewardedVideoAdRewardedEvent;
-    event Action<AdError>? RewardedVideoAdShowFailedEvent;
+    event Action? RewardedVideoOpened;
+    event Action<AdPlacement>? RewardedVideoClicked;
+    event Action? RewardedVideoClosed;
+    event Action<bool>? RewardedVideoAvailabilityChanged;
+    event Action? RewardedVideoStarted;
+    event Action? RewardedVideoEnded;
+    event Action<AdPlacement>? RewardedVideoRewarded;
+    event Action<AdError>? RewardedVideoShowFailed;
 
     /// <summary>True while a rewarded video can be shown at once.</summary>
     bool IsRewardedVideoAvailable();
@@ -40,10 +40,10 @@ public sealed record AdPlacement(string Name, string RewardName, int RewardAmoun
 /// <summary>Why an advert could not be shown.</summary>
 public sealed record AdError(int Code, string Description)
 {
-    public static readonly AdError NoFill = new(509, "no advert available");
-    public static readonly AdError AlreadyShowing = new(510, "another advert is showing");
-    public static readonly AdError CannotShow = new(520, "the advert could not be shown");
-    public static readonly AdError NotInitialised = new(508, "the ad unit was not initialised");
+    public static readonly AdError NoFill = new(2, "no advert available");
+    public static readonly AdError AlreadyShowing = new(3, "another advert is showing");
+    public static readonly AdError CannotShow = new(4, "the advert could not be shown");
+    public static readonly AdError NotInitialised = new(1, "the ad unit was not initialised");
 }
 
 public enum BannerSize { Smart, Banner, Large }

@@ -1,4 +1,4 @@
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.Adverts;
 
 /// <summary>
 /// Draws the house network's adverts over the game. The network owns the timeline and the events;

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.Analytics;
 
 /// <summary>
 /// Posts analytics lines to a collector as JSON arrays: every <see cref="Interval"/> and once more

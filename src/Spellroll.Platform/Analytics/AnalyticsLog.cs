@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.Analytics;
 
 /// <summary>
 /// Analytics kept on this machine: every event and user-property change becomes one JSON line in

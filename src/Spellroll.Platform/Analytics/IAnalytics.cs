@@ -1,4 +1,4 @@
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.Analytics;
 
 /// <summary>The analytics service. Every member may be called from any thread and returns at once.</summary>
 public interface IAnalytics

@@ -1,7 +1,7 @@
 using System.Text;
-using Spellroll.Engine;
+using Spellroll.Engine.Storage;
 
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.Analytics;
 
 /// <summary>
 /// A file of JSON lines in the data folder, opened as every data-folder file is (0600, never

@@ -1,4 +1,4 @@
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.AppEvents;
 
 /// <summary>The app-events service: initialise once, then report the app as activated.</summary>
 public interface IAppEvents
@@ -7,10 +7,10 @@ public interface IAppEvents
 
     /// <summary>
     /// Starts the service. <paramref name="onInitComplete"/> runs on the game thread on a later
-    /// frame; <paramref name="onHideUnity"/> receives false while the service covers the game and
+    /// frame; <paramref name="onHideShow"/> receives false while the service covers the game and
     /// true when the game shows again.
     /// </summary>
-    void Init(Action onInitComplete, Action<bool> onHideUnity);
+    void Init(Action onInitComplete, Action<bool> onHideShow);
 
     void ActivateApp();
 }

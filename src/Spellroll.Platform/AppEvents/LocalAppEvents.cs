@@ -1,6 +1,6 @@
 using Spellroll.Engine;
 
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.AppEvents;
 
 /// <summary>
 /// App events on the desktop: initialisation completes on the next frame, activations are counted
@@ -26,9 +26,9 @@ public sealed class LocalAppEvents : IAppEvents
     /// <summary>The callback the game gave for covering and uncovering it.</summary>
     public Action<bool>? HideShowCallback { get; private set; }
 
-    public void Init(Action onInitComplete, Action<bool> onHideUnity)
+    public void Init(Action onInitComplete, Action<bool> onHideShow)
     {
-        HideShowCallback = onHideUnity;
+        HideShowCallback = onHideShow;
         if (_initializing || IsInitialized)
         {
             PlatformPump.Of(_runtime).Later(onInitComplete);

@@ -1,4 +1,4 @@
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.Network;
 
 public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
 

@@ -1,6 +1,6 @@
 using System.Net.NetworkInformation;
 
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.Network;
 
 /// <summary>
 /// Reachability from the machine's network interfaces: any interface that is up and not loopback

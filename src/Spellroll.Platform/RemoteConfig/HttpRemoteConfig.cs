@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Text.Json;
 
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.RemoteConfig;
 
 /// <summary>
 /// Remote configuration from one JSON object of key → value: fetched over HTTP(S) from a URL, or
@@ -23,7 +23,7 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
 
     private readonly Uri? _url;
     private readonly string? _file;
-    private readonly DependencyStatus _status;
+    private readonly DependencyCheck _status;
     private readonly TimeProvider _time;
     private readonly Action<string> _warn;
     private readonly Action<string>? _say;
@@ -31,12 +31,12 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
     private readonly CancellationTokenSource _stop = new();
     // Made on the first fetch from a URL: offline play never loads the HTTP stack.
     private HttpClient? _http;
-    private Dictionary<string, ConfigValue> _defaults = new(StringComparer.Ordinal);
-    private Dictionary<string, ConfigValue> _fetched = new(StringComparer.Ordinal);
-    private Dictionary<string, ConfigValue> _active = new(StringComparer.Ordinal);
+    private Dictionary<string, RemoteValue> _defaults = new(StringComparer.Ordinal);
+    private Dictionary<string, RemoteValue> _fetched = new(StringComparer.Ordinal);
+    private Dictionary<string, RemoteValue> _active = new(StringComparer.Ordinal);
     private bool _fetchedIsNew;
     private DateTime _lastSuccess = DateTime.MinValue;
-    private ConfigInfo _info = ConfigInfo.None;
+    private FetchReport _info = FetchReport.None;
 
     /// <param name="url">The server's address; null or empty reads <paramref name="file"/> instead.</param>
     /// <param name="file">A file holding the server's answer, for offline play.</param>
@@ -52,39 +52,39 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
             if (Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps))
             {
                 _url = u;
-                _status = DependencyStatus.Available;
+                _status = DependencyCheck.Available;
             }
             else
             {
-                _status = DependencyStatus.UnavailableInvalid;
+                _status = DependencyCheck.InvalidSource;
                 warn($"remote config: '{url}' is not an http or https address");
             }
         }
         else if (file is not null && File.Exists(file))
         {
             _file = file;
-            _status = DependencyStatus.Available;
+            _status = DependencyCheck.Available;
         }
-        else _status = DependencyStatus.UnavailableNoSource;
+        else _status = DependencyCheck.NoSource;
     }
 
-    /// <summary>Where the values come from, for log lines.</summary>
     /// <summary>How long a fetch may take from the request to the last byte of the answer.</summary>
     public TimeSpan FetchTimeout { get; init; } = DefaultFetchTimeout;
 
+    /// <summary>Where the values come from, for log lines.</summary>
     public string Source => _url?.ToString() ?? _file ?? "nowhere";
 
-    public ConfigInfo Info
+    public FetchReport LastFetch
     {
         get { lock (_gate) return _info; }
     }
 
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() => _status);
+    public Task<DependencyCheck> RunDependencyCheckAsync() => Task.Run(() => _status);
 
     public Task SetDefaultsAsync(IReadOnlyDictionary<string, object> defaults)
     {
-        var map = new Dictionary<string, ConfigValue>(StringComparer.Ordinal);
-        foreach (var (k, v) in defaults) map[k] = ConfigValue.FromDefault(v);
+        var map = new Dictionary<string, RemoteValue>(StringComparer.Ordinal);
+        foreach (var (k, v) in defaults) map[k] = RemoteValue.FromDefault(v);
         lock (_gate) _defaults = map;
         return Task.CompletedTask;
     }
@@ -102,30 +102,30 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
         }
     }
 
-    public ConfigValue GetValue(string key)
+    public RemoteValue GetValue(string key)
     {
         lock (_gate)
         {
             if (_active.TryGetValue(key, out var v)) return v;
             if (_defaults.TryGetValue(key, out var d)) return d;
-            return ConfigValue.Empty;
+            return RemoteValue.Empty;
         }
     }
 
     private async Task FetchCoreAsync(TimeSpan cacheExpiration)
     {
         var now = _time.GetUtcNow().UtcDateTime;
-        ConfigInfo before;
+        FetchReport before;
         lock (_gate)
         {
             before = _info;
             if (cacheExpiration > TimeSpan.Zero && _lastSuccess != DateTime.MinValue && now - _lastSuccess < cacheExpiration) return;
-            if (now < before.ThrottledEndTime)
+            if (now < before.ThrottledUntil)
             {
-                _info = before with { LastFetchStatus = LastFetchStatus.Failure, LastFetchFailureReason = FetchFailureReason.Throttled };
-                throw new RemoteConfigFetchException("fetching is throttled until " + before.ThrottledEndTime.ToString("u", CultureInfo.InvariantCulture));
+                _info = before with { Status = FetchStatus.Failed, Failure = FetchFailure.Throttled };
+                throw new RemoteConfigFetchException("fetching is throttled until " + before.ThrottledUntil.ToString("u", CultureInfo.InvariantCulture));
             }
-            _info = before with { LastFetchStatus = LastFetchStatus.Pending };
+            _info = before with { Status = FetchStatus.Pending };
         }
         try
         {
@@ -135,13 +135,13 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
                 _fetched = values;
                 _fetchedIsNew = true;
                 _lastSuccess = _time.GetUtcNow().UtcDateTime;
-                _info = new ConfigInfo(LastFetchStatus.Success, FetchFailureReason.None, before.ThrottledEndTime, _lastSuccess);
+                _info = new FetchReport(FetchStatus.Succeeded, FetchFailure.None, before.ThrottledUntil, _lastSuccess);
             }
             _say?.Invoke(Describe(values));
         }
         catch (Throttled t)
         {
-            lock (_gate) _info = before with { LastFetchStatus = LastFetchStatus.Failure, LastFetchFailureReason = FetchFailureReason.Throttled, ThrottledEndTime = t.Until };
+            lock (_gate) _info = before with { Status = FetchStatus.Failed, Failure = FetchFailure.Throttled, ThrottledUntil = t.Until };
             _warn($"remote config: {Source} asks to wait until {t.Until.ToString("u", CultureInfo.InvariantCulture)}");
             throw new RemoteConfigFetchException("throttled by the server");
         }
@@ -152,20 +152,20 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
                 OperationCanceledException => $"no answer within {FetchTimeout.TotalSeconds:0.#} s",
                 _ => e.Message,
             };
-            lock (_gate) _info = before with { LastFetchStatus = LastFetchStatus.Failure, LastFetchFailureReason = FetchFailureReason.Error };
+            lock (_gate) _info = before with { Status = FetchStatus.Failed, Failure = FetchFailure.Error };
             _warn($"remote config: fetch from {Source} failed: {why}");
             throw new RemoteConfigFetchException(why);
         }
     }
 
-    private string Describe(Dictionary<string, ConfigValue> values)
+    private string Describe(Dictionary<string, RemoteValue> values)
     {
         const int MaxLine = 400;
         var text = $"remote config: {values.Count} values from {Source}: " + string.Join(", ", values.Select(v => v.Key + "=" + v.Value.Text));
         return text.Length <= MaxLine ? text : text[..MaxLine] + "…";
     }
 
-    private async Task<Dictionary<string, ConfigValue>> FetchUrlAsync(Uri url)
+    private async Task<Dictionary<string, RemoteValue>> FetchUrlAsync(Uri url)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
         timeout.CancelAfter(FetchTimeout);
@@ -196,7 +196,7 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
 
     private HttpClient Http() => LazyInitializer.EnsureInitialized(ref _http, () => new HttpClient { Timeout = Timeout.InfiniteTimeSpan });
 
-    private static Dictionary<string, ConfigValue> ReadFile(string? path)
+    private static Dictionary<string, RemoteValue> ReadFile(string? path)
     {
         if (path is null) throw new RemoteConfigFetchException("no source of values");
         var info = new FileInfo(path);
@@ -205,7 +205,7 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
         return Parse(File.ReadAllBytes(path));
     }
 
-    private static Dictionary<string, ConfigValue> Parse(ReadOnlySpan<byte> json)
+    private static Dictionary<string, RemoteValue> Parse(ReadOnlySpan<byte> json)
     {
         // Editors on some systems start a UTF-8 file with a byte-order mark; it is no part of the JSON.
         if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
@@ -222,8 +222,8 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new RemoteConfigFetchException("the answer is not a JSON object");
-            var map = new Dictionary<string, ConfigValue>(StringComparer.Ordinal);
-            foreach (var p in doc.RootElement.EnumerateObject()) map[p.Name] = ConfigValue.FromJson(p.Value);
+            var map = new Dictionary<string, RemoteValue>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.EnumerateObject()) map[p.Name] = RemoteValue.FromJson(p.Value);
             return map;
         }
     }

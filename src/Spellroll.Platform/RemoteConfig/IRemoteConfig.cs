@@ -1,4 +1,4 @@
-namespace Spellroll.Platform;
+namespace Spellroll.Platform.RemoteConfig;
 
 /// <summary>
 /// The remote-configuration service. Its tasks complete on worker threads; every member may be
@@ -7,14 +7,14 @@ namespace Spellroll.Platform;
 public interface IRemoteConfig
 {
     /// <summary>Checks that the service can reach a source of values.</summary>
-    Task<DependencyStatus> CheckAndFixDependenciesAsync();
+    Task<DependencyCheck> RunDependencyCheckAsync();
 
     /// <summary>Registers the values that keys take when the server gives none.</summary>
     Task SetDefaultsAsync(IReadOnlyDictionary<string, object> defaults);
 
     /// <summary>
     /// Fetches the server's values unless the last successful fetch is younger than
-    /// <paramref name="cacheExpiration"/>. The task faults when the fetch fails; <see cref="Info"/>
+    /// <paramref name="cacheExpiration"/>. The task faults when the fetch fails; <see cref="LastFetch"/>
     /// says why.
     /// </summary>
     Task FetchAsync(TimeSpan cacheExpiration);
@@ -23,22 +23,22 @@ public interface IRemoteConfig
     Task<bool> ActivateAsync();
 
     /// <summary>The active value of <paramref name="key"/>, else its default, else an empty value.</summary>
-    ConfigValue GetValue(string key);
+    RemoteValue GetValue(string key);
 
     /// <summary>What the last fetch did.</summary>
-    ConfigInfo Info { get; }
+    FetchReport LastFetch { get; }
 }
 
-public enum DependencyStatus { Available, UnavailableNoSource, UnavailableInvalid, UnavailableOther }
+public enum DependencyCheck { Available, NoSource, InvalidSource, Unknown }
 
-public enum LastFetchStatus { NoFetchYet, Success, Failure, Pending }
+public enum FetchStatus { None, Succeeded, Failed, Pending }
 
-public enum FetchFailureReason { None, Invalid, Throttled, Error }
+public enum FetchFailure { None, Invalid, Throttled, Error }
 
 /// <summary>The last fetch's outcome. Times are UTC.</summary>
-public sealed record ConfigInfo(LastFetchStatus LastFetchStatus, FetchFailureReason LastFetchFailureReason, DateTime ThrottledEndTime, DateTime FetchTime)
+public sealed record FetchReport(FetchStatus Status, FetchFailure Failure, DateTime ThrottledUntil, DateTime FetchedAt)
 {
-    public static readonly ConfigInfo None = new(LastFetchStatus.NoFetchYet, FetchFailureReason.None, DateTime.MinValue, DateTime.MinValue);
+    public static readonly FetchReport None = new(FetchStatus.None, FetchFailure.None, DateTime.MinValue, DateTime.MinValue);
 }
 
 /// <summary>A fetch that did not bring values: the answer's fault, a throttle, or no answer.</summary>

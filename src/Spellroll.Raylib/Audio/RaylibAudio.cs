@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Spellroll.Engine;
+using Spellroll.Engine.Audio;
 using Rl = Raylib_cs.Raylib;
 
 namespace Spellroll.Raylib.Audio;
@@ -9,7 +10,7 @@ namespace Spellroll.Raylib.Audio;
 /// backend and feeds it every frame; closes it at the end. With no sound device the game runs
 /// silently and says so once in the log.
 /// </summary>
-public sealed class RaylibAudio : IWindowPlugin
+public sealed class RaylibAudio : IWindowPlugin, IDisposable
 {
     private RaylibAudioBackend? _backend;
     private bool _deviceOpen;
@@ -37,13 +38,16 @@ public sealed class RaylibAudio : IWindowPlugin
     /// <summary>Closes the device; the window host calls it after the main loop ends, before the window closes.</summary>
     public void Shutdown(Runtime runtime)
     {
-        if (_backend is not null)
-        {
-            runtime.AudioUpdate -= _backend.Update;
-            _backend.Dispose();
-            _backend = null;
-        }
+        if (_backend is not null) runtime.AudioUpdate -= _backend.Update;
+        Dispose();
         if (_deviceOpen) Rl.CloseAudioDevice();
         _deviceOpen = false;
+    }
+
+    /// <summary>Stops and frees the backend's streams; <see cref="Shutdown"/> does it first, so a second call does nothing.</summary>
+    public void Dispose()
+    {
+        _backend?.Dispose();
+        _backend = null;
     }
 }

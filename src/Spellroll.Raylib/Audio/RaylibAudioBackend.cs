@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Spellroll.Engine;
+using Spellroll.Engine.Audio;
 using Rl = Raylib_cs.Raylib;
 
 namespace Spellroll.Raylib.Audio;
@@ -168,7 +168,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         if (!Rl.IsSoundValid(baseSound))
         {
-            Engine.Log.Warning($"Audio clip {clip.Name} could not be handed to the sound device; it stays silent");
+            Engine.Diagnostics.Log.Warning($"Audio clip {clip.Name} could not be handed to the sound device; it stays silent");
             _sounds[clip] = null!;
             return null;
         }
@@ -192,7 +192,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         fixed (byte* ext = ".wav\0"u8) music = Rl.LoadMusicStreamFromMemory((sbyte*)ext, (byte*)data, length);
         if (!Rl.IsMusicValid(music))
         {
-            Engine.Log.Warning($"Audio clip {clip.Name} could not be streamed to the sound device; it stays silent");
+            Engine.Diagnostics.Log.Warning($"Audio clip {clip.Name} could not be streamed to the sound device; it stays silent");
             return null;
         }
         return music;

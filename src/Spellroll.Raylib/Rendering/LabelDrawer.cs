@@ -1,6 +1,6 @@
 using System.Numerics;
-using Spellroll.Engine;
 using Raylib_cs;
+using Spellroll.Engine.Rendering;
 
 namespace Spellroll.Raylib.Rendering;
 

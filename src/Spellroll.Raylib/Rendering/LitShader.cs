@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using EColor = Spellroll.Engine.Color;
 using Rl = Raylib_cs.Raylib;
+using EColor = Spellroll.Engine.Rendering.Color;
 
 namespace Spellroll.Raylib.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Spellroll.Engine;
 using Raylib_cs;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
 
 namespace Spellroll.Raylib.Rendering;
@@ -24,7 +25,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
     private readonly HashSet<string> _unknownTextures = new();
     private readonly EngineLog _log;
     private Raylib_cs.Material? _flat;
-    private readonly Engine.Material _fallback = new("Default", new Engine.Color(0.8f, 0.8f, 0.8f));
+    private readonly Engine.Rendering.Material _fallback = new("Default", new Engine.Rendering.Color(0.8f, 0.8f, 0.8f));
 
     public MeshBatcher(EngineLog log)
     {
@@ -74,7 +75,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         }
     }
 
-    private static float PackRgb(Engine.Color c)
+    private static float PackRgb(Engine.Rendering.Color c)
     {
         var b = LitShader.ToBytes(c);
         return b.R * 65536 + b.G * 256 + b.B;

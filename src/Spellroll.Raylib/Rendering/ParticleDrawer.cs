@@ -1,6 +1,7 @@
 using System.Numerics;
-using Spellroll.Engine;
 using Raylib_cs;
+using Spellroll.Engine.Particles;
+using Spellroll.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
 
 namespace Spellroll.Raylib.Rendering;
@@ -96,10 +97,10 @@ internal sealed class ParticleDrawer : IDisposable
         var normal = Vector3.Transform(Vector3.UnitZ, rotation);
         var shade = 0.7f + 0.3f * MathF.Abs(Vector3.Dot(normal, toLight));
         var c = emitter.ColorOf(p);
-        Quad(p.Position, a, b, new Spellroll.Engine.Color(c.R * shade, c.G * shade, c.B * shade, c.A));
+        Quad(p.Position, a, b, new Spellroll.Engine.Rendering.Color(c.R * shade, c.G * shade, c.B * shade, c.A));
     }
 
-    private static void Quad(Vector3 centre, Vector3 right, Vector3 up, Spellroll.Engine.Color color)
+    private static void Quad(Vector3 centre, Vector3 right, Vector3 up, Spellroll.Engine.Rendering.Color color)
     {
         var c = LitShader.ToBytes(color);
         Rlgl.Begin(DrawMode.Quads);

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Spellroll.Engine;
 using Raylib_cs;
+using Spellroll.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
 
 namespace Spellroll.Raylib.Rendering;

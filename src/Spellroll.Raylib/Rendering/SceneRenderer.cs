@@ -1,8 +1,10 @@
 using System.Numerics;
-using Spellroll.Engine;
 using Raylib_cs;
-using EColor = Spellroll.Engine.Color;
+using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
+using EColor = Spellroll.Engine.Rendering.Color;
 
 namespace Spellroll.Raylib.Rendering;
 

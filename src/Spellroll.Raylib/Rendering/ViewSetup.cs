@@ -1,5 +1,5 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Rendering;
 
 namespace Spellroll.Raylib.Rendering;
 

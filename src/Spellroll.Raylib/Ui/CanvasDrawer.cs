@@ -1,11 +1,11 @@
 using System.Numerics;
+using Raylib_cs;
 using Spellroll.Engine;
 using Spellroll.Engine.UI;
-using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
-using Color = Spellroll.Engine.Color;
-using Image = Spellroll.Engine.UI.Image;
 using RColor = Raylib_cs.Color;
+using Rl = Raylib_cs.Raylib;
+using Color = Spellroll.Engine.Rendering.Color;
+using Image = Spellroll.Engine.UI.Image;
 
 namespace Spellroll.Raylib.Ui;
 
@@ -15,7 +15,7 @@ namespace Spellroll.Raylib.Ui;
 /// masks. Images that stand still are drawn from their bakes (see <see cref="ImageBakes"/>). As a
 /// window plugin it gives the engine's text layout the window's typeface.
 /// </summary>
-public sealed class CanvasDrawer : IOverlayDrawer, IWindowPlugin
+public sealed class CanvasDrawer : IOverlayDrawer, IWindowPlugin, IDisposable
 {
     private readonly QuadList _quads = new();
     private readonly QuadList _inline = new();
@@ -29,7 +29,10 @@ public sealed class CanvasDrawer : IOverlayDrawer, IWindowPlugin
         _textures = new UiTextures(runtime.Options.ContentRoot, runtime.Log);
     }
 
-    public void Shutdown(Runtime runtime)
+    public void Shutdown(Runtime runtime) => Dispose();
+
+    /// <summary>Unloads the interface's textures and the baked images; a second call does nothing.</summary>
+    public void Dispose()
     {
         _textures?.Dispose();
         _textures = null;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Spellroll.Engine.UI;
 using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
+using Spellroll.Engine.UI;
 using RColor = Raylib_cs.Color;
+using Rl = Raylib_cs.Raylib;
 
 namespace Spellroll.Raylib.Ui;
 

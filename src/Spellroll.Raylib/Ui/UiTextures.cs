@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
-using Spellroll.Engine;
 using Raylib_cs;
+using Spellroll.Engine.Diagnostics;
 using Rl = Raylib_cs.Raylib;
 
 namespace Spellroll.Raylib.Ui;

@@ -1,3 +1,7 @@
+using Spellroll.Engine.Audio;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Scene;
+
 namespace Spellroll.Engine.Tests.Audio;
 
 public sealed class AudioSourceTests : IDisposable

@@ -1,3 +1,6 @@
+using Spellroll.Engine.Audio;
+using Spellroll.Engine.Hosting;
+
 namespace Spellroll.Engine.Tests.Audio;
 
 /// <summary>Small generated clips and a throw-away content folder to load them from.</summary>

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Spellroll.Engine.Audio;
 
 namespace Spellroll.Engine.Tests.Audio;
 

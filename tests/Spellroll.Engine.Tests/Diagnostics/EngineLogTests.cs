@@ -1,3 +1,5 @@
+using Spellroll.Engine.Diagnostics;
+
 namespace Spellroll.Engine.Tests.Diagnostics;
 
 public sealed class EngineLogTests : IDisposable

@@ -1,4 +1,12 @@
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Scene;
+
 namespace Spellroll.Engine.Tests.Hosting;
+
+// Inside the engine's namespaces "Input" is the Input folder's namespace; this is its facade.
+using Input = Spellroll.Engine.Input.Input;
 
 public class FrameGuardTests
 {

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Particles;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 
 namespace Spellroll.Engine.Tests.Particles;
 

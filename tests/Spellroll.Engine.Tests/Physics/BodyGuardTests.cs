@@ -1,4 +1,6 @@
 using System.Numerics;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Physics;
 
 namespace Spellroll.Engine.Tests.Physics;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Spellroll.Engine.Physics;
+using Spellroll.Engine.Scene;
 
 namespace Spellroll.Engine.Tests.Physics;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Physics;
+using Spellroll.Engine.Scene;
 
 namespace Spellroll.Engine.Tests.Physics;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 
 namespace Spellroll.Engine.Tests.Rendering;
 

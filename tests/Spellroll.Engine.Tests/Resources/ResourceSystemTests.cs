@@ -1,4 +1,8 @@
 using System.Numerics;
+using Spellroll.Engine.Audio;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Resources;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.Tests.Audio;
 
 namespace Spellroll.Engine.Tests.Resources;
@@ -140,7 +144,7 @@ public sealed class ResourceSystemTests : IDisposable
         ResourceSystem.Of(rt).RegisterTemplateSource("Prefabs/Stages/Stage", path =>
         {
             lock (resolvedOn) resolvedOn.Add(Environment.CurrentManagedThreadId);
-            return path.EndsWith("7", StringComparison.Ordinal) ? () => new GameObject(path) : null;
+            return path.EndsWith('7') ? () => new GameObject(path) : null;
         });
 
         var request = ResourceSystem.Of(rt).LoadAsync("Prefabs/Stages/Stage7");

@@ -1,3 +1,7 @@
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
+
 namespace Spellroll.Engine.Tests.Routines;
 
 public class RoutineTests

@@ -1,3 +1,7 @@
+using Spellroll.Engine.Randomness;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
+
 namespace Spellroll.Engine.Tests.Scene;
 
 public class FrameOrderTests

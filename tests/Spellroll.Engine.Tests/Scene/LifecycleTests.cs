@@ -1,3 +1,5 @@
+using Spellroll.Engine.Scene;
+
 namespace Spellroll.Engine.Tests.Scene;
 
 public class LifecycleTests

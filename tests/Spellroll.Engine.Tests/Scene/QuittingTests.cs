@@ -1,3 +1,7 @@
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Storage;
+
 namespace Spellroll.Engine.Tests.Scene;
 
 public sealed class QuittingTests

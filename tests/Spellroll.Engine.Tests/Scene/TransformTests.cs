@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spellroll.Engine.Scene;
 
 namespace Spellroll.Engine.Tests.Scene;
 

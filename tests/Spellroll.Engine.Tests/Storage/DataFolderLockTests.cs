@@ -1,3 +1,5 @@
+using Spellroll.Engine.Storage;
+
 namespace Spellroll.Engine.Tests.Storage;
 
 /// <summary>The single-instance lock on a data folder.</summary>

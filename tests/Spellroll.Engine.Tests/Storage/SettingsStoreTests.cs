@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Storage;
 
 namespace Spellroll.Engine.Tests.Storage;
 
@@ -162,16 +164,21 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(1, new SettingsStore(PrefsPath, new EngineLog(echoToStderr: false)).GetInt("a"));
     }
 
-    [Fact]
-    public void Saves_that_fail_say_why_once_keep_trying_and_say_when_they_work_again()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Saves_that_fail_say_why_once_keep_trying_and_say_when_they_work_again(bool onWriterThread)
     {
         Directory.CreateDirectory(PrefsPath);
         var log = new EngineLog(capture: true, echoToStderr: false);
-        var store = new SettingsStore(PrefsPath, log);
+        using var writer = onWriterThread ? new SaveWriter() : null;
+        var store = new SettingsStore(PrefsPath, log, writer);
         store.SetInt("coins", 5);
 
         store.Save();
+        writer?.Flush();
         store.Save();
+        writer?.Flush();
 
         Assert.Contains("is a folder", store.SaveProblem, StringComparison.Ordinal);
         Assert.Equal(2, log.TextsAt(LogLevel.Error).Count());    // the load, then the first failed save only
@@ -179,6 +186,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         Directory.Delete(PrefsPath);
         store.Save();
+        writer?.Flush();
 
         Assert.Null(store.SaveProblem);
         Assert.Contains(log.TextsAt(LogLevel.Info), l => l.Contains("saved again", StringComparison.Ordinal));

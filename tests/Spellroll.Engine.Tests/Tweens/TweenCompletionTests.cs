@@ -1,4 +1,8 @@
 using System.Numerics;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Tweens;
 
 namespace Spellroll.Engine.Tests.Tweens;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Tweens;
 
 namespace Spellroll.Engine.Tests.Tweens;
 

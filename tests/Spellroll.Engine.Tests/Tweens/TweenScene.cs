@@ -1,4 +1,7 @@
 using System.Numerics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 
 namespace Spellroll.Engine.Tests.Tweens;
 

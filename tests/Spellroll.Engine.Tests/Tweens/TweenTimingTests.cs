@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spellroll.Engine.Tweens;
 
 namespace Spellroll.Engine.Tests.Tweens;
 

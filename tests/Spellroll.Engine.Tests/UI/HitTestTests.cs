@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
 
 namespace Spellroll.Engine.Tests.UI;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Tweens;
 using Spellroll.Engine.UI;
 
 namespace Spellroll.Engine.Tests.UI;

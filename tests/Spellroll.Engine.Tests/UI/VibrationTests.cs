@@ -1,3 +1,6 @@
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Hosting;
+
 namespace Spellroll.Engine.Tests.UI;
 
 public class VibrationTests

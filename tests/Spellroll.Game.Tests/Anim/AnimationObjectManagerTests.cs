@@ -1,10 +1,12 @@
 using System.Numerics;
 using Anim;
-using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Tweens;
 
 namespace Spellroll.Game.Tests.Anim;
 
-public class AnimationObjectManagerTests : IDisposable
+public sealed class AnimationObjectManagerTests : IDisposable
 {
     // Frames of 0.05 s; the animations below use a duration of 0.2 s.
     private const float Dt = 0.05f;

@@ -1,4 +1,7 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
+using Spellroll.Game.Core;
+using Spellroll.Game.Gameplay;
 
 namespace Spellroll.Game.Tests.Core;
 

@@ -1,5 +1,12 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Storage;
+using Spellroll.Engine.Timing;
+using Spellroll.Game.Core;
+using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.Core;
 

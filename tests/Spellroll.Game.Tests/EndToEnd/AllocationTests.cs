@@ -1,4 +1,5 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Resources;
+using Spellroll.Game.Ui;
 using Spellroll.Platform;
 
 namespace Spellroll.Game.Tests.EndToEnd;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spellroll.Game.Autoplay;
 
 namespace Spellroll.Game.Tests.EndToEnd;
 

@@ -1,6 +1,16 @@
 using System.Globalization;
 using System.Text.Json;
 using Spellroll.Engine;
+using Spellroll.Engine.Audio;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Scene;
+using Spellroll.Game.Core;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Monetisation;
+using Spellroll.Game.Scene;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.EndToEnd;
 
@@ -12,8 +22,9 @@ internal sealed class GameFixture : IDisposable
 {
     private readonly TestData _data = new();
 
-    public GameFixture(string? contentRoot = null, int seed = 1, int? startLevel = null, Action<HeadlessHost>? beforeBoot = null)
+    public GameFixture(string? contentRoot = null, int seed = 1, int? startLevel = null, Action<HeadlessHost>? beforeBoot = null, bool savesInBackground = false)
     {
+        SavesInBackground = savesInBackground;
         ContentRoot = contentRoot ?? Path.Combine(_data.Folder, "content");
         Directory.CreateDirectory(Path.Combine(ContentRoot, "Stages"));
         Seed = seed;
@@ -26,6 +37,9 @@ internal sealed class GameFixture : IDisposable
     public string ContentRoot { get; }
     public int Seed { get; }
     public int? StartLevel { get; }
+
+    /// <summary>Saves go to the writer thread as in the shipped game (see <see cref="RuntimeOptions.SavesInBackground"/>).</summary>
+    public bool SavesInBackground { get; }
     public HeadlessHost? Host { get; private set; }
 
     public GameManager GM => GameManager.Instance!;
@@ -91,15 +105,7 @@ internal sealed class GameFixture : IDisposable
     /// <summary>Builds the game scene on a new host and returns before its first frame.</summary>
     public HeadlessHost Start()
     {
-        Host = new HeadlessHost(new RuntimeOptions
-        {
-            CaptureLog = true,
-            EchoLogToStderr = false,
-            RethrowComponentExceptions = true,
-            SettingsFilePath = _data.SettingsPath,
-            ContentRoot = ContentRoot,
-            Seed = Seed,
-        });
+        Host = new HeadlessHost(GameTestHost.Options(_data.SettingsPath, Seed, ContentRoot, SavesInBackground));
         _beforeBoot?.Invoke(Host);
         GameScene.Build(Host.Runtime, StartLevel);
         return Host;
@@ -136,7 +142,7 @@ internal sealed class GameFixture : IDisposable
     /// <summary>Presses Play on the menu (closing the tutorial when it shows) and runs until the run is on.</summary>
     public void EnterPlay()
     {
-        Assert.True(Host!.RunUntil(() => ScreenKit.TakesClick(UI.uiMenu!.play!), 3), "Play cannot be pressed");
+        Assert.True(Host!.RunUntil(() => Clicks.TakesClick(UI.uiMenu!.play!), 3), "Play cannot be pressed");
         Tap(UI.uiMenu!.play!);
         if (UI.tutorial!.ActiveSelf) Tap(UI.tutorial.GetComponent<UITutorial>()!.btnClose!);
         Assert.True(Host.RunUntil(() => UI.currState == UISTATE.INGAME && UI.raycast is { ActiveSelf: false } && GM.IsGameplay, 3), "play did not start");

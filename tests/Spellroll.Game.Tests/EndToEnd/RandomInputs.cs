@@ -1,5 +1,11 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Timing;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Monetisation;
+using Spellroll.Game.Replays;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.EndToEnd;
 
@@ -125,7 +131,7 @@ internal sealed class RandomInputs
     }
 
     // The leave screen's quit ends the game, which a player does once.
-    private bool Live(Selectable s) => s.IsAlive() && s != UI.uiLeave?.confirm && ScreenKit.TakesClick(s);
+    private bool Live(Selectable s) => s.IsAlive() && s != UI.uiLeave?.confirm && Clicks.TakesClick(s);
 
     private void Step()
     {

@@ -1,5 +1,12 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Timing;
+using Spellroll.Game.Core;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Services;
+using Spellroll.Game.Ui;
 using Spellroll.Platform;
+using Spellroll.Platform.Adverts;
 
 namespace Spellroll.Game.Tests.EndToEnd;
 

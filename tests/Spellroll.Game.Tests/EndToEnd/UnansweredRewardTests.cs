@@ -1,4 +1,8 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Storage;
+using Spellroll.Game.Core;
+using Spellroll.Game.Services;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.EndToEnd;
 

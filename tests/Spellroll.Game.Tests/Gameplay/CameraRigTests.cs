@@ -1,5 +1,8 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Tweens;
+using Spellroll.Game.Gameplay;
 using Spellroll.Game.Tests.EndToEnd;
 
 namespace Spellroll.Game.Tests.Gameplay;

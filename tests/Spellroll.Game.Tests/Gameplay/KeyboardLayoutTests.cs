@@ -1,7 +1,12 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Storage;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.Gameplay;
 

@@ -1,5 +1,11 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Audio;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Storage;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.Gameplay;
 

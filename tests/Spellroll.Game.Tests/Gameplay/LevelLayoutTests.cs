@@ -1,4 +1,5 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Rendering;
+using Spellroll.Game.Gameplay;
 using Spellroll.Game.Tests.EndToEnd;
 
 namespace Spellroll.Game.Tests.Gameplay;

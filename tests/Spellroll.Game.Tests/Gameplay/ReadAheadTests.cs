@@ -1,7 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Stages;
 using Spellroll.Game.Tests.EndToEnd;
 using Spellroll.Game.Tests.UI;
 using Xunit.Abstractions;

@@ -1,5 +1,7 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Input;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.Gameplay;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.Gameplay;
 

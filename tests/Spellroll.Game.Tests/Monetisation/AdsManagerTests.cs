@@ -1,5 +1,7 @@
 using System.Text.Json;
-using Spellroll.Platform;
+using Spellroll.Platform.Adverts;
+using Spellroll.Platform.Analytics;
+using Spellroll.Platform.Network;
 
 namespace Spellroll.Game.Tests.Monetisation;
 
@@ -13,9 +15,9 @@ public sealed class AdsManagerTests
 
         Assert.Equal(["Init rewardedvideo", "Init interstitial", "Init banner"], ads.Calls);
         Assert.Equal(8, ads.Subscribers);
-        Assert.True(scene.Platform.AppEvents.IsInitialized);
-        Assert.Equal(1, scene.Platform.AppEvents.Activations);
-        Assert.NotNull(scene.Platform.AppEvents.HideShowCallback);   // kept, never called: nothing covers the game here
+        Assert.True(scene.Platform.LocalAppEvents.IsInitialized);
+        Assert.Equal(1, scene.Platform.LocalAppEvents.Activations);
+        Assert.NotNull(scene.Platform.LocalAppEvents.HideShowCallback);   // kept, never called: nothing covers the game here
     }
 
     [Theory]

@@ -1,6 +1,10 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Scene;
+using Spellroll.Game.Monetisation;
 using Spellroll.Game.Tests.EndToEnd;
 using Spellroll.Platform;
+using Spellroll.Platform.Adverts;
+using Spellroll.Platform.Network;
 
 namespace Spellroll.Game.Tests.Monetisation;
 

@@ -1,6 +1,9 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Timing;
+using Spellroll.Game.Monetisation;
 using Spellroll.Game.Tests.EndToEnd;
 using Spellroll.Platform;
+using Spellroll.Platform.Adverts;
 
 namespace Spellroll.Game.Tests.Monetisation;
 

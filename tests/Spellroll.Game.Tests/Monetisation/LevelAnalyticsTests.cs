@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 using Spellroll.Platform;
 
 namespace Spellroll.Game.Tests.Monetisation;

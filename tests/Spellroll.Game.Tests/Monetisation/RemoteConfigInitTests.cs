@@ -1,7 +1,11 @@
 using System.Text.Json;
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Scene;
+using Spellroll.Game.Monetisation;
 using Spellroll.Game.Tests.Platform;
 using Spellroll.Platform;
+using Spellroll.Platform.RemoteConfig;
 using Reply = Spellroll.Game.Tests.Platform.LocalHttpServer.Reply;
 
 namespace Spellroll.Game.Tests.Monetisation;
@@ -69,10 +73,10 @@ public sealed class RemoteConfigInitTests : IDisposable
     [Fact]
     public void Without_a_server_or_a_file_the_error_is_logged_and_the_construction_values_stay()
     {
-        var config = Start(until: "Could not resolve all remote config dependencies: UnavailableNoSource");
+        var config = Start(until: "Could not resolve all remote config dependencies: NoSource");
 
         Assert.Equal((4, 60, false, false, (string?)null), (config.interstitialPlayCount, config.interstitialTimeInterval, config.bannerEnable, config.reviveEnable, config.abGroup));
-        Assert.Equal(DependencyStatus.UnavailableNoSource, config.dependencyStatus);
+        Assert.Equal(DependencyCheck.NoSource, config.dependencyStatus);
         Assert.DoesNotContain("Fetching data...", _host!.Texts(LogLevel.Info));
     }
 
@@ -136,17 +140,17 @@ public sealed class RemoteConfigInitTests : IDisposable
 
         public void Flip() => _new = !_new;
 
-        public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(DependencyStatus.UnavailableOther);
+        public Task<DependencyCheck> RunDependencyCheckAsync() => Task.FromResult(DependencyCheck.Unknown);
         public Task SetDefaultsAsync(IReadOnlyDictionary<string, object> defaults) => Task.CompletedTask;
         public Task FetchAsync(TimeSpan cacheExpiration) => Task.CompletedTask;
         public Task<bool> ActivateAsync() => Task.FromResult(false);
-        public ConfigInfo Info => ConfigInfo.None;
+        public FetchReport LastFetch => FetchReport.None;
 
-        public ConfigValue GetValue(string key) => key switch
+        public RemoteValue GetValue(string key) => key switch
         {
-            "interstitial_playCount" => new(_new ? "1000000" : "7", ValueSource.Remote),
-            "ab_group_name" => new(_new ? "[new]" : "(old)", ValueSource.Remote),
-            _ => ConfigValue.Empty,
+            "interstitial_playCount" => new(_new ? "1000000" : "7", RemoteValueOrigin.Server),
+            "ab_group_name" => new(_new ? "[new]" : "(old)", RemoteValueOrigin.Server),
+            _ => RemoteValue.Empty,
         };
     }
 }

@@ -1,4 +1,7 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Scene;
+using Spellroll.Game.Monetisation;
 using Spellroll.Platform;
 
 namespace Spellroll.Game.Tests.Monetisation;

@@ -1,4 +1,5 @@
-using Spellroll.Platform;
+using Spellroll.Platform.Adverts;
+using Spellroll.Platform.Network;
 
 namespace Spellroll.Game.Tests.Monetisation;
 
@@ -9,14 +10,14 @@ internal sealed class ScriptedAds : IAdMediation
     public bool InterstitialReady;
     public readonly List<string> Calls = new();
 
-    public event Action? RewardedVideoAdOpenedEvent;
-    public event Action<AdPlacement>? RewardedVideoAdClickedEvent;
-    public event Action? RewardedVideoAdClosedEvent;
-    public event Action<bool>? RewardedVideoAvailabilityChangedEvent;
-    public event Action? RewardedVideoAdStartedEvent;
-    public event Action? RewardedVideoAdEndedEvent;
-    public event Action<AdPlacement>? RewardedVideoAdRewardedEvent;
-    public event Action<AdError>? RewardedVideoAdShowFailedEvent;
+    public event Action? RewardedVideoOpened;
+    public event Action<AdPlacement>? RewardedVideoClicked;
+    public event Action? RewardedVideoClosed;
+    public event Action<bool>? RewardedVideoAvailabilityChanged;
+    public event Action? RewardedVideoStarted;
+    public event Action? RewardedVideoEnded;
+    public event Action<AdPlacement>? RewardedVideoRewarded;
+    public event Action<AdError>? RewardedVideoShowFailed;
 
     public void Init(string appKey, IReadOnlyList<string> adUnits) => Calls.Add("Init " + string.Join(",", adUnits));
     public bool IsRewardedVideoAvailable() => Available;
@@ -30,21 +31,21 @@ internal sealed class ScriptedAds : IAdMediation
 
     public int Subscribers => new Delegate?[]
     {
-        RewardedVideoAdOpenedEvent, RewardedVideoAdClickedEvent, RewardedVideoAdClosedEvent, RewardedVideoAvailabilityChangedEvent,
-        RewardedVideoAdStartedEvent, RewardedVideoAdEndedEvent, RewardedVideoAdRewardedEvent, RewardedVideoAdShowFailedEvent,
+        RewardedVideoOpened, RewardedVideoClicked, RewardedVideoClosed, RewardedVideoAvailabilityChanged,
+        RewardedVideoStarted, RewardedVideoEnded, RewardedVideoRewarded, RewardedVideoShowFailed,
     }.Count(d => d is not null);
 
-    public void Reward() => RewardedVideoAdRewardedEvent?.Invoke(HouseAdNetwork.DefaultPlacement);
-    public void ShowFailed() => RewardedVideoAdShowFailedEvent?.Invoke(AdError.CannotShow);
+    public void Reward() => RewardedVideoRewarded?.Invoke(HouseAdNetwork.DefaultPlacement);
+    public void ShowFailed() => RewardedVideoShowFailed?.Invoke(AdError.CannotShow);
 
     public void Close()
     {
-        RewardedVideoAdEndedEvent?.Invoke();
-        RewardedVideoAdClosedEvent?.Invoke();
-        RewardedVideoAdOpenedEvent?.Invoke();
-        RewardedVideoAdStartedEvent?.Invoke();
-        RewardedVideoAvailabilityChangedEvent?.Invoke(false);
-        RewardedVideoAdClickedEvent?.Invoke(HouseAdNetwork.DefaultPlacement);
+        RewardedVideoEnded?.Invoke();
+        RewardedVideoClosed?.Invoke();
+        RewardedVideoOpened?.Invoke();
+        RewardedVideoStarted?.Invoke();
+        RewardedVideoAvailabilityChanged?.Invoke(false);
+        RewardedVideoClicked?.Invoke(HouseAdNetwork.DefaultPlacement);
     }
 }
 

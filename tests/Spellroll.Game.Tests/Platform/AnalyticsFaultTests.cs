@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Spellroll.Platform;
+using Spellroll.Platform.Analytics;
 using Reply = Spellroll.Game.Tests.Platform.LocalHttpServer.Reply;
 
 namespace Spellroll.Game.Tests.Platform;
@@ -87,7 +87,7 @@ public sealed class AnalyticsFaultTests : IDisposable
             var stream = client.GetStream();
             var request = new byte[64 * 1024];
             var got = 0;
-            while (!System.Text.Encoding.ASCII.GetString(request, 0, got).Contains("]", StringComparison.Ordinal))
+            while (!System.Text.Encoding.ASCII.GetString(request, 0, got).Contains(']', StringComparison.Ordinal))
                 got += await stream.ReadAsync(request.AsMemory(got));
             await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 1073741824\r\n\r\n"u8.ToArray());
             var chunk = new byte[64 * 1024];

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Spellroll.Platform;
+using Spellroll.Platform.Analytics;
 using Reply = Spellroll.Game.Tests.Platform.LocalHttpServer.Reply;
 
 namespace Spellroll.Game.Tests.Platform;

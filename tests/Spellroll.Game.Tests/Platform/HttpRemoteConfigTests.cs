@@ -1,4 +1,4 @@
-using Spellroll.Platform;
+using Spellroll.Platform.RemoteConfig;
 using Reply = Spellroll.Game.Tests.Platform.LocalHttpServer.Reply;
 
 namespace Spellroll.Game.Tests.Platform;
@@ -16,7 +16,7 @@ public sealed class HttpRemoteConfigTests : IDisposable
     private HttpRemoteConfig Client(string? url = null, string? file = null, TimeSpan? timeout = null) =>
         new(url ?? _server.Url, file, w => { lock (_warnings) _warnings.Add(w); }) { FetchTimeout = timeout ?? Patience.Hang };
 
-    private static async Task<bool> Fetch(IRemoteConfig c)
+    private static async Task<bool> Fetch(HttpRemoteConfig c)
     {
         try
         {
@@ -36,17 +36,17 @@ public sealed class HttpRemoteConfigTests : IDisposable
         using var c = Client();
         await c.SetDefaultsAsync(new Dictionary<string, object> { ["interstitial_playCount"] = 4L, ["interstitial_timeInterval"] = 30L });
 
-        Assert.Equal(DependencyStatus.Available, await c.CheckAndFixDependenciesAsync());
+        Assert.Equal(DependencyCheck.Available, await c.RunDependencyCheckAsync());
         Assert.True(await Fetch(c));
-        Assert.Equal(4, c.GetValue("interstitial_playCount").LongValue);   // fetched, not yet active
+        Assert.Equal(4, c.GetValue("interstitial_playCount").AsLong);   // fetched, not yet active
         Assert.True(await c.ActivateAsync());
 
-        Assert.Equal(LastFetchStatus.Success, c.Info.LastFetchStatus);
-        Assert.Equal(7, c.GetValue("interstitial_playCount").LongValue);
-        Assert.Equal(30, c.GetValue("interstitial_timeInterval").LongValue);
-        Assert.True(c.GetValue("banner_enabled").BooleanValue);
-        Assert.Equal("\"B\"", c.GetValue("ab_group_name").StringValue);
-        Assert.Equal(ValueSource.Static, c.GetValue("nothing").Source);
+        Assert.Equal(FetchStatus.Succeeded, c.LastFetch.Status);
+        Assert.Equal(7, c.GetValue("interstitial_playCount").AsLong);
+        Assert.Equal(30, c.GetValue("interstitial_timeInterval").AsLong);
+        Assert.True(c.GetValue("banner_enabled").AsBool);
+        Assert.Equal("\"B\"", c.GetValue("ab_group_name").AsText);
+        Assert.Equal(RemoteValueOrigin.None, c.GetValue("nothing").Source);
     }
 
     [Theory]
@@ -64,9 +64,9 @@ public sealed class HttpRemoteConfigTests : IDisposable
         _server.Answer = () => new Reply(status, body);
 
         Assert.False(await Fetch(c));
-        Assert.Equal(LastFetchStatus.Failure, c.Info.LastFetchStatus);
-        Assert.Equal(FetchFailureReason.Error, c.Info.LastFetchFailureReason);
-        Assert.Equal(1, c.GetValue("k").LongValue);
+        Assert.Equal(FetchStatus.Failed, c.LastFetch.Status);
+        Assert.Equal(FetchFailure.Error, c.LastFetch.Failure);
+        Assert.Equal(1, c.GetValue("k").AsLong);
         Assert.Contains(_warnings, w => w.Contains(why, StringComparison.Ordinal) && w.Contains(_server.Url, StringComparison.Ordinal));
     }
 
@@ -76,7 +76,7 @@ public sealed class HttpRemoteConfigTests : IDisposable
         _server.Answer = () => new Reply(200, "{\"k\": \"" + new string('x', 70 * 1024) + "\"}");
         using var c = Client();
         Assert.False(await Fetch(c));
-        Assert.Equal(FetchFailureReason.Error, c.Info.LastFetchFailureReason);
+        Assert.Equal(FetchFailure.Error, c.LastFetch.Failure);
         Assert.Contains(_warnings, w => w.Contains("over 64 KB", StringComparison.Ordinal));
     }
 
@@ -88,13 +88,13 @@ public sealed class HttpRemoteConfigTests : IDisposable
         var before = DateTime.UtcNow;
 
         Assert.False(await Fetch(c));
-        Assert.Equal(FetchFailureReason.Throttled, c.Info.LastFetchFailureReason);
-        Assert.InRange(c.Info.ThrottledEndTime, before.AddSeconds(119), DateTime.UtcNow.AddSeconds(121));
+        Assert.Equal(FetchFailure.Throttled, c.LastFetch.Failure);
+        Assert.InRange(c.LastFetch.ThrottledUntil, before.AddSeconds(119), DateTime.UtcNow.AddSeconds(121));
 
         _server.Answer = () => new Reply(200, "{}");
         Assert.False(await Fetch(c));
         Assert.Equal(1, _server.Requests);
-        Assert.Equal(FetchFailureReason.Throttled, c.Info.LastFetchFailureReason);
+        Assert.Equal(FetchFailure.Throttled, c.LastFetch.Failure);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class HttpRemoteConfigTests : IDisposable
         var fetch = c.FetchAsync(TimeSpan.Zero);
         Assert.False(fetch.IsCompleted);   // the caller goes on while the server hangs
         await Assert.ThrowsAsync<RemoteConfigFetchException>(() => fetch.WaitAsync(Patience.Hang));
-        Assert.Equal(FetchFailureReason.Error, c.Info.LastFetchFailureReason);
+        Assert.Equal(FetchFailure.Error, c.LastFetch.Failure);
         Assert.Contains(_warnings, w => w.Contains("no answer within 1 s", StringComparison.Ordinal));
     }
 
@@ -115,7 +115,7 @@ public sealed class HttpRemoteConfigTests : IDisposable
     {
         using var c = Client(LocalHttpServer.RefusingUrl());
         Assert.False(await Fetch(c));
-        Assert.Equal(FetchFailureReason.Error, c.Info.LastFetchFailureReason);
+        Assert.Equal(FetchFailure.Error, c.LastFetch.Failure);
     }
 
     [Fact]
@@ -126,18 +126,18 @@ public sealed class HttpRemoteConfigTests : IDisposable
         {
             File.WriteAllText(file, """{"revive_enabled": true}""");
             using var offline = new HttpRemoteConfig(null, file, _ => { });
-            Assert.Equal(DependencyStatus.Available, await offline.CheckAndFixDependenciesAsync());
+            Assert.Equal(DependencyCheck.Available, await offline.RunDependencyCheckAsync());
             Assert.True(await Fetch(offline));
             await offline.ActivateAsync();
-            Assert.True(offline.GetValue("revive_enabled").BooleanValue);
+            Assert.True(offline.GetValue("revive_enabled").AsBool);
         }
         finally
         {
             File.Delete(file);
         }
         using var none = new HttpRemoteConfig("", "/nonexistent/remote-config.json", _ => { });
-        Assert.Equal(DependencyStatus.UnavailableNoSource, await none.CheckAndFixDependenciesAsync());
+        Assert.Equal(DependencyCheck.NoSource, await none.RunDependencyCheckAsync());
         using var bad = new HttpRemoteConfig("ftp://example", null, _ => { });
-        Assert.Equal(DependencyStatus.UnavailableInvalid, await bad.CheckAndFixDependenciesAsync());
+        Assert.Equal(DependencyCheck.InvalidSource, await bad.RunDependencyCheckAsync());
     }
 }

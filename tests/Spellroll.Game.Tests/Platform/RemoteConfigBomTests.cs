@@ -1,4 +1,4 @@
-using Spellroll.Platform;
+using Spellroll.Platform.RemoteConfig;
 
 namespace Spellroll.Game.Tests.Platform;
 
@@ -19,7 +19,7 @@ public sealed class RemoteConfigBomTests : IDisposable
         await config.FetchAsync(TimeSpan.Zero).WaitAsync(TimeSpan.FromSeconds(20));
         await config.ActivateAsync();
 
-        Assert.Equal(7, config.GetValue("interstitial_playCount").LongValue);
+        Assert.Equal(7, config.GetValue("interstitial_playCount").AsLong);
         Assert.Empty(warnings);
     }
 }

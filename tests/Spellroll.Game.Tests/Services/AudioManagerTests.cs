@@ -1,4 +1,11 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Audio;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Storage;
+using Spellroll.Game.Core;
+using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Tests.Services;
 

@@ -1,4 +1,7 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
+using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Tests.Services;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Particles;
+using Spellroll.Engine.Resources;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
+using Spellroll.Game.Scene;
+using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Tests.Services;
 

@@ -1,12 +1,17 @@
 using System.Numerics;
-using Spellroll.Engine;
+using System.Text;
+using Spellroll.Engine.Audio;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Resources;
+using Spellroll.Engine.Scene;
+using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Tests.Services;
 
 public sealed class PreLoaderTests : IDisposable
 {
     private const string BoxPath = "Prefabs/Test/Box";
-    private const string Missing = "This Path: {0} may not be found, therefore return null";
+    private static readonly CompositeFormat Missing = CompositeFormat.Parse("This Path: {0} may not be found, therefore return null");
     private readonly ServiceFixture _f = new();
 
     public void Dispose() => _f.Dispose();

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Spellroll.Engine;
+using Spellroll.Engine.Storage;
+using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Tests.Services;
 

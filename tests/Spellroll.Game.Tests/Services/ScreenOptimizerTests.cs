@@ -1,4 +1,8 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
+using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Tests.Services;
 
@@ -10,14 +14,10 @@ public sealed class ScreenOptimizerTests : IDisposable
 
     private ScreenOptimizer Boot(int width, int height, bool labels = true)
     {
-        _host = new HeadlessHost(new RuntimeOptions
-        {
-            CaptureLog = true,
-            EchoLogToStderr = false,
-            RethrowComponentExceptions = true,
-            ScreenWidth = width,
-            ScreenHeight = height,
-        });
+        var options = GameTestHost.Options();
+        options.ScreenWidth = width;
+        options.ScreenHeight = height;
+        _host = new HeadlessHost(options);
         var go = new GameObject(_host.Runtime, "Optimizer");
         go.SetActive(false);
         var optimizer = go.AddComponent<ScreenOptimizer>();

@@ -1,4 +1,10 @@
 using Spellroll.Engine;
+using Spellroll.Engine.Audio;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Routines;
+using Spellroll.Engine.Scene;
+using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Tests.Services;
 
@@ -12,13 +18,7 @@ internal sealed class ServiceFixture : IDisposable
     {
         Directory.CreateDirectory(ContentRoot);
         DevLog.isDebugBuild = true;
-        Host = new HeadlessHost(new RuntimeOptions
-        {
-            CaptureLog = true,
-            EchoLogToStderr = false,
-            RethrowComponentExceptions = true,
-            ContentRoot = ContentRoot,
-        });
+        Host = new HeadlessHost(GameTestHost.Options(contentRoot: ContentRoot));
         Runner = new GameObject(Runtime, "Runner").AddComponent<RoutineRunner>();
     }
 

@@ -1,4 +1,6 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Storage;
+using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Tests.Services;
 

@@ -1,4 +1,11 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Particles;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Storage;
+using Spellroll.Game.Scene;
+using Spellroll.Game.Services;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.UI;
 

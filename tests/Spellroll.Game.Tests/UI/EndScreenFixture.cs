@@ -1,7 +1,13 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Randomness;
+using Spellroll.Engine.Storage;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 using Spellroll.Platform;
+using Spellroll.Platform.Adverts;
 
 namespace Spellroll.Game.Tests.UI;
 

@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Rendering;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Gameplay;
 using Spellroll.Game.Tests.EndToEnd;
 using Spellroll.Game.Tests.Gameplay;
+using Spellroll.Game.Ui;
 using Xunit.Abstractions;
 
 namespace Spellroll.Game.Tests.UI;

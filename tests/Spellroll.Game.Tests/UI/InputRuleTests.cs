@@ -1,5 +1,9 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Timing;
+using Spellroll.Game.Core;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 using Xunit.Abstractions;
 
 namespace Spellroll.Game.Tests.UI;

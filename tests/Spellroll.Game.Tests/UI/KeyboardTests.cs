@@ -1,7 +1,12 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Audio;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.UI;
 

@@ -1,4 +1,5 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Input;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.UI;
 

@@ -1,4 +1,6 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Input;
+using Spellroll.Game.Services;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.UI;
 

@@ -1,5 +1,12 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Audio;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Scene;
+using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
 
 namespace Spellroll.Game.Tests.UI;
 

@@ -1,6 +1,14 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Devices;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Storage;
+using Spellroll.Engine.Timing;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Monetisation;
+using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.UI;
 
@@ -266,7 +274,7 @@ public sealed class ScreenManagerTests : IDisposable
 public sealed class BannerSwitchTests : IDisposable
 {
     private readonly GameFixture _game = new(contentRoot: GameFixture.ShippedContent, beforeBoot: host =>
-        Spellroll.Platform.PlatformServices.Install(host.Runtime, new Spellroll.Platform.PlatformSettings { ContentRoot = GameFixture.ShippedContent, Ads = Spellroll.Platform.AdsMode.Ready }));
+        Spellroll.Platform.PlatformServices.Install(host.Runtime, new Spellroll.Platform.PlatformSettings { ContentRoot = GameFixture.ShippedContent, Ads = Spellroll.Platform.Adverts.AdsMode.Ready }));
 
     public void Dispose() => _game.Dispose();
 
@@ -290,7 +298,7 @@ public sealed class BannerSwitchTests : IDisposable
         GameFixture.AwaitShippedRemoteValues();
         ads.remoteConfigInit!.bannerEnable = true;
         ads.LoadBanner();
-        host.RunFor(Spellroll.Platform.HouseAdNetwork.FillDelaySeconds + 0.1);
+        host.RunFor(Spellroll.Platform.Adverts.HouseAdNetwork.FillDelaySeconds + 0.1);
         ads.ShowBanner();
         Assert.True(BannerUp);
 

@@ -1,6 +1,10 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Core;
+using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.UI;
 

@@ -1,4 +1,10 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Randomness;
+using Spellroll.Engine.Storage;
+using Spellroll.Game.Core;
+using Spellroll.Game.Services;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.UI;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
 using Spellroll.Engine.UI;
 
 namespace Spellroll.Game.Tests.UI;

@@ -1,6 +1,9 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Diagnostics;
+using Spellroll.Engine.Scene;
+using Spellroll.Engine.Timing;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.UI;
 

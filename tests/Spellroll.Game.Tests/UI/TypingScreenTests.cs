@@ -1,5 +1,9 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Input;
+using Spellroll.Game.Gameplay;
+using Spellroll.Game.Services;
 using Spellroll.Game.Tests.EndToEnd;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.UI;
 
@@ -27,7 +31,7 @@ public sealed class TypingScreenTests : IDisposable
 
     private void Open()
     {
-        Assert.True(_host.RunUntil(() => ScreenKit.TakesClick(Menu.typingButton!), 3), "the Typing button cannot be pressed");
+        Assert.True(_host.RunUntil(() => Clicks.TakesClick(Menu.typingButton!), 3), "the Typing button cannot be pressed");
         _game.Tap(Menu.typingButton!);
         Assert.True(Typing.IsOpen);
     }
@@ -73,6 +77,6 @@ public sealed class TypingScreenTests : IDisposable
         Open();
         _game.Tap(Typing.back!);
         Assert.False(Typing.IsOpen);
-        Assert.True(ScreenKit.TakesClick(Menu.play!));
+        Assert.True(Clicks.TakesClick(Menu.play!));
     }
 }

@@ -1,4 +1,7 @@
+using Spellroll.Game.Monetisation;
+using Spellroll.Game.Ui;
 using Spellroll.Platform;
+using Spellroll.Platform.Adverts;
 
 namespace Spellroll.Game.Tests.UI;
 

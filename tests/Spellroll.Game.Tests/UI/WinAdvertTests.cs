@@ -1,5 +1,10 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Storage;
+using Spellroll.Game.Monetisation;
+using Spellroll.Game.Services;
+using Spellroll.Game.Ui;
 using Spellroll.Platform;
+using Spellroll.Platform.Adverts;
 
 namespace Spellroll.Game.Tests.UI;
 

@@ -1,4 +1,7 @@
-using Spellroll.Engine;
+using Spellroll.Engine.Input;
+using Spellroll.Engine.Storage;
+using Spellroll.Game.Services;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Tests.UI;
 
