@@ -11,9 +11,9 @@ namespace Spellroll.Raylib.Rendering;
 /// <summary>
 /// Draws one frame of the scene: the sky, the 3D scene and the world labels over it (hidden by
 /// nearer geometry where they belong to objects). At the window's own resolution all of it goes
-/// straight into the back buffer; only while the game renders at a lower resolution, or the
-/// window has more than <see cref="MaxScenePixels"/>, does it go into a render target of that
-/// size, stretched over the window (the software rasteriser pays for every full-window copy and clear).
+/// straight into the back buffer; only while the game renders at a lower resolution does it go
+/// into a render target of that size, stretched over the window (the software rasteriser pays
+/// for every full-window copy and clear).
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -43,30 +43,10 @@ internal sealed class SceneRenderer : IDisposable
     public int MeshInstances => _batcher.Instances;
     public int Particles => _particles.Drawn;
 
-    /// <summary>
-    /// The most pixels the 3D scene is drawn at: a larger window gets it drawn at this many (its
-    /// aspect kept) and stretched over it, with the interface still drawn at the window's own
-    /// size. The software rasteriser's cost is per pixel: a 1920x1080 window draws its scene at
-    /// 1280x720, 44 % of the pixels.
-    /// </summary>
-    public const int MaxScenePixels = 1280 * 720;
-
-    /// <summary>The size the 3D scene is drawn at in a window of this size when the game renders at the window's resolution.</summary>
-    public static (int Width, int Height) SceneSize(int windowWidth, int windowHeight)
-    {
-        var pixels = (long)windowWidth * windowHeight;
-        if (pixels <= MaxScenePixels) return (windowWidth, windowHeight);
-        var scale = Math.Sqrt((double)MaxScenePixels / pixels);
-        return (Math.Max(1, (int)Math.Round(windowWidth * scale)), Math.Max(1, (int)Math.Round(windowHeight * scale)));
-    }
-
     public void Render(Runtime runtime, int windowWidth, int windowHeight)
     {
         var screen = runtime.Screen;
-        var (sceneWidth, sceneHeight) = screen.Width == windowWidth && screen.Height == windowHeight
-            ? SceneSize(windowWidth, windowHeight)
-            : (screen.Width, screen.Height);
-        var direct = sceneWidth == windowWidth && sceneHeight == windowHeight;
+        var direct = screen.Width == windowWidth && screen.Height == windowHeight;
         var registry = RenderRegistry.Of(runtime);
         var settings = runtime.Service<RenderSettings>();
         var sky = settings.Skybox ?? DefaultSky;
@@ -91,7 +71,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         else
         {
-            EnsureTarget(sceneWidth, sceneHeight);
+            EnsureTarget(screen.Width, screen.Height);
             Rl.BeginTextureMode(_target);
             Rl.ClearBackground(LitShader.ToBytes(sky.Bottom));
             Rl.DrawRectangleGradientV(0, 0, _target.Texture.Width, _target.Texture.Height, LitShader.ToBytes(sky.Top), LitShader.ToBytes(sky.Bottom));
