@@ -9,7 +9,7 @@
 # so run alternately, and the table has a column for each.
 # CORES (default 0-3) are the cores every run is pinned to, with taskset.
 # Per round and game: the demo scene and the level behind the menu (FRAMES frames each), level 1
-# and level 50 in play (the automatic player in the window, frames uncapped, each frame counted as
+# and level 50 in play (level 50 also warm: after level 49 in the same process) (the automatic player in the window, frames uncapped, each frame counted as
 # 1/60 s, so every build draws the same frames), level 1 in play in a 1920x1080 window, and the 50
 # levels headless; the reference draws the demo, the menu's level and every frame of level 1's play
 # as a headless run of the automatic player shows them, and the floor is timed at both sizes.
@@ -85,6 +85,7 @@ for r in $(seq "$rounds"); do
     run $r game $name "${game[@]}" --bench-frames "$frames" --data-dir "$work/data-$r-game-$name"
     run $r play1 $name "${game[@]}" --bench-play --level 1 --data-dir "$work/data-$r-play1-$name"
     run $r play50 $name "${game[@]}" --bench-play --level 50 --data-dir "$work/data-$r-play50-$name"
+    run $r play50w $name "${game[@]}" --bench-play --bench-warm --level 49 --data-dir "$work/data-$r-play50w-$name"
     run $r hd $name "${game[@]}" --bench-play --level 1 --windowed 1920x1080 --data-dir "$work/data-$r-hd-$name"
     headless $r $name "${game[@]}"
     i=$((i + 1))
@@ -130,7 +131,7 @@ awk -v ngames=${#games[@]} '
       printf "| demo frame / floor (540x960) | %s (demo %s ms, floor %s ms) | <= 6x |\n", stat("demo", g, 4, "floor", "demo", "%.1fx"), stat("demo", g, 4, "", "", "%.2f"), stat("demo", "floor", 4, "", "", "%.2f")
       printf "| 1920x1080 in play: p95 / CPU per frame | %s ms / %s ms (mean %s ms; floor %s ms) | p95 <= 16.7 ms, CPU <= 33 ms |\n", stat("hd", g, 7, "", "", "%.1f"), stat("hd", g, 5, "", "", "%.1f"), stat("hd", g, 4, "", "", "%.1f"), stat("hd", "floor", 4, "", "", "%.2f")
       printf "| level 1 in play: p50-ish mean / p95 (540x960) | %s ms / %s ms | |\n", stat("play1", g, 4, "", "", "%.2f"), stat("play1", g, 7, "", "", "%.2f")
-      printf "| bytes per frame in play, level 1 / level 50 | %s / %s B | 0 B |\n", stat("play1", g, 8, "", "", "%.0f"), stat("play50", g, 8, "", "", "%.0f")
+      printf "| bytes per frame in play, level 1 / level 50 / level 50 after level 49 | %s / %s / %s B | 0 B |\n", stat("play1", g, 8, "", "", "%.0f"), stat("play50", g, 8, "", "", "%.0f"), stat("play50w", g, 8, "", "", "%.0f")
       printf "| headless --autoplay 50 --seed 1: over all levels / slowest level | %s / %s | >= 400x / >= 300x |\n", stat("headless", g, 4, "", "", "%.0fx"), stat("headless", g, 5, "", "", "%.0fx")
       printf "| peak memory (demo) / the reference ahead of time | %s | <= 1.05x |\n", stat("demo", g, 6, "reference-aot", "demo", "%.2fx")
       printf "| start -> interactive menu beyond the designed waits | %s s | <= +0.05 s |\n", stat("game", g, 9, "", "", "%+.2f")

@@ -15,6 +15,7 @@ public sealed class Options
     public int Frames { get; set; } = 120;
     public int? BenchFrames { get; set; }
     public bool BenchPlay { get; set; }
+    public bool BenchWarm { get; set; }
     public int Seed { get; set; } = 1;
     public bool SeedGiven { get; set; }
     public int? Autoplay { get; set; }
@@ -75,6 +76,8 @@ public static class CommandLine
           --bench-play       the automatic player plays one level (--level N) in the window,
                              frames uncapped, each counted as 1/60 s; print the frame times
                              (p50, p95, max), CPU and bytes per frame of the level's play, exit
+          --bench-warm       with --bench-play: play that level untimed first and time the next
+                             one, as a session's later levels run (caches and pools grown)
           --gallery          show the gallery of interface controls instead of the game
           --demo             show the rendering demo scene instead of the game
           --placeholder      show the still placeholder scene instead of the game
@@ -127,6 +130,7 @@ public static class CommandLine
                     case "--frames": o.Frames = NextInt(1); break;
                     case "--bench-frames": o.BenchFrames = NextInt(1); break;
                     case "--bench-play": o.BenchPlay = true; break;
+                    case "--bench-warm": o.BenchWarm = true; break;
                     case "--seed": o.Seed = NextInt(int.MinValue); o.SeedGiven = true; break;
                     case "--autoplay": o.Autoplay = NextInt(1); break;
                     case "--autoplay-profile":
@@ -179,6 +183,7 @@ public static class CommandLine
         if (o.BenchFrames is not null && o.Headless) return (null, "spellroll: --bench-frames needs the window (drop --headless)");
         if (o.BenchPlay && (o.Headless || o.BenchFrames is not null || o.Replay is not null || o.Tour is not null))
             return (null, "spellroll: --bench-play plays in the window alone (drop --headless, --bench-frames, --replay and --tour)");
+        if (o.BenchWarm && !o.BenchPlay) return (null, "spellroll: --bench-warm needs --bench-play");
         if (o.Screenshot is not null && o.Headless) return (null, "spellroll: --screenshot needs the window (drop --headless)");
         if (o.Replay is not null && (o.Autoplay is not null || o.Tour is not null || o.Level is not null))
             return (null, "spellroll: --replay plays the recorded run alone (drop --autoplay, --tour and --level)");

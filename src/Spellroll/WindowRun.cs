@@ -99,7 +99,17 @@ public static class WindowRun
                 {
                     var pilot = new Autopilot(runtime, options.Seed);
                     window.Autopilot = pilot.BeforeFrame;
-                    window.BenchWhile = () => UIManager.Instance?.currState == UISTATE.INGAME;
+                    // The level's play runs from the press of Play to its end screen; warm, the second level's.
+                    var timed = options.BenchWarm ? 2 : 1;
+                    var levels = 0;
+                    var playing = false;
+                    window.BenchWhile = () =>
+                    {
+                        var now = UIManager.Instance?.currState == UISTATE.INGAME;
+                        if (now && !playing) levels++;
+                        playing = now;
+                        return now && levels == timed;
+                    };
                 }
             }
         });
