@@ -17,6 +17,8 @@ public sealed partial class Runtime
     private readonly BatchLists<Component> _startBatches = new();
     private readonly BatchLists<Action> _actionBatches = new();
     private readonly BatchLists<GameObject> _destroyBatches = new();
+    private readonly BatchLists<Transform> _childBatches = new();
+    private readonly BatchLists<Component> _componentBatches = new();
 
     /// <summary>Lists lent to hold a pass's batch while it runs, kept for the next pass (one more for each nested pass).</summary>
     private sealed class BatchLists<T>
@@ -29,6 +31,14 @@ public sealed partial class Runtime
             var batch = _free.Count > 0 ? _free.Pop() : new List<T>(queue.Count);
             batch.AddRange(queue);
             queue.Clear();
+            return batch;
+        }
+
+        /// <summary>A list with what <paramref name="items"/> holds now, which is left as it is.</summary>
+        public List<T> Copy(IReadOnlyList<T> items)
+        {
+            var batch = _free.Count > 0 ? _free.Pop() : new List<T>(items.Count);
+            for (var i = 0; i < items.Count; i++) batch.Add(items[i]);
             return batch;
         }
 
