@@ -11,10 +11,14 @@ work=$(mktemp -d /tmp/spellroll-test.XXXXXX)
 pulse_pid=
 own_runtime_dir=
 cleanup() {
-  # Stop only the sound server this run started, by the id it wrote.
-  if [ -n "$pulse_pid" ]; then kill "$pulse_pid" 2>/dev/null || true; fi
-  if [ -n "$own_runtime_dir" ]; then rm -rf "$own_runtime_dir"; fi
-  rm -rf "$work"
+  # Stop only the sound server this run started, by the id it wrote, and let it finish writing
+  # into its runtime folder before that folder goes. Nothing here changes the run's status.
+  if [ -n "$pulse_pid" ]; then
+    kill "$pulse_pid" 2>/dev/null || true
+    for _ in $(seq 50); do kill -0 "$pulse_pid" 2>/dev/null || break; sleep 0.1; done
+  fi
+  if [ -n "$own_runtime_dir" ]; then rm -rf "$own_runtime_dir" 2>/dev/null || true; fi
+  rm -rf "$work" 2>/dev/null || true
 }
 trap cleanup EXIT
 

@@ -4,6 +4,7 @@ using Spellroll.Engine.Scene;
 using Spellroll.Engine.Timing;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
+using Spellroll.Game.Practice;
 using Spellroll.Game.Replays;
 using Spellroll.Game.Scene;
 using Spellroll.Game.Services;
@@ -26,7 +27,7 @@ public sealed class ScreenTour : Component
     public static readonly string[] Shots =
     [
         "loading", "menu", "settings", "leave", "tutorial", "gameplay", "pause-countdown",
-        "win", "lose", "revive", "typing", "shop", "shop-purchase", "ghost",
+        "win", "lose", "revive", "typing", "my-words", "practice", "shop", "shop-purchase", "ghost",
     ];
 
     /// <summary>Game-time scale while the ball rolls between two stops, so a level takes seconds.</summary>
@@ -128,6 +129,20 @@ public sealed class ScreenTour : Component
         yield return Settled(0.3f);
         yield return Shot("typing");
         yield return Press(UI.uiMenu?.typing?.back);
+
+        // Practice: a few words of the player's own, a stage built from them and proven.
+        var words = WordStore.Of(Runtime);
+        foreach (var w in new[] { "garden", "spelling bee", "Straße", "rocket" }) words.Add(w);
+        yield return Press(UI.uiMenu?.practiceButton);
+        yield return Settled(0.3f);
+        UI.uiMenu!.practice!.Type("PLANET");
+        yield return Shot("my-words");
+        yield return Press(UI.uiMenu.practice.words);
+        // The stage is proven on another thread in real time, however fast the frames run.
+        while (UI.uiMenu.practice.Building) yield return Wait.NextFrame;
+        yield return Until(() => UI.uiMenu.practice.Offer is not null, 1, "the practice stage was not offered: " + UI.uiMenu.practice.LastProblem);
+        yield return Shot("practice");
+        yield return Press(UI.uiMenu.practice.back);
 
         yield return Press(UI.uiMenu?.shop);
         // The camera takes 0.7 s to its shop view.

@@ -30,6 +30,8 @@ public sealed class Options
     public string? Screen { get; set; }
     public string? Tour { get; set; }
     public string? Replay { get; set; }
+    public string? Words { get; set; }
+    public Game.Practice.PracticeMode? Practice { get; set; }
     public bool Verbose { get; set; }
     public Platform.Adverts.AdsMode Ads { get; set; } = Platform.Adverts.AdsMode.Ready;
     public string? RemoteConfigUrl { get; set; }
@@ -57,6 +59,11 @@ public static class CommandLine
           --autoplay-profile NAME
                              with --autoplay: the kind of player it imitates: novice, casual,
                              good, expert or perfect (default perfect, who never misses)
+          --practice MODE    with --autoplay: each run is a practice stage (words, weak or daily),
+                             asked for on the Practice panel and proven before it is offered;
+                             prints "practice N: won, 0 coins, 21.3 s" lines; level and coins stay
+          --words FILE       add the entries of FILE (one a line, UTF-8, at most 1 MB and 500
+                             entries in all) to My words in the data folder, print one line, exit
           --autoplay-halt N  with --autoplay: on the Nth frame that a win, lose or revive screen
                              shows, print "autoplay: halted" and stop there, saving nothing more,
                              until the process is killed (to test what a crash keeps; after 60 s
@@ -127,6 +134,17 @@ public static class CommandLine
                     case "--screenshot": o.Screenshot = Next(); break;
                     case "--tour": o.Tour = Next(); break;
                     case "--replay": o.Replay = Next(); break;
+                    case "--words": o.Words = Next(); break;
+                    case "--practice":
+                        var mode = Next();
+                        o.Practice = mode switch
+                        {
+                            "words" => Game.Practice.PracticeMode.Words,
+                            "weak" => Game.Practice.PracticeMode.Weak,
+                            "daily" => Game.Practice.PracticeMode.Daily,
+                            _ => throw new ArgumentException($"--practice needs words, weak or daily, not '{mode}'"),
+                        };
+                        break;
                     case "--frames": o.Frames = NextInt(1); break;
                     case "--bench-frames": o.BenchFrames = NextInt(1); break;
                     case "--bench-play": o.BenchPlay = true; break;
@@ -151,13 +169,13 @@ public static class CommandLine
                         break;
                     case "--verbose": o.Verbose = true; break;
                     case "--ads":
-                        var mode = Next();
-                        o.Ads = mode switch
+                        var ads = Next();
+                        o.Ads = ads switch
                         {
                             "ready" => Platform.Adverts.AdsMode.Ready,
                             "none" => Platform.Adverts.AdsMode.None,
                             "fail" => Platform.Adverts.AdsMode.Fail,
-                            _ => throw new ArgumentException($"--ads needs ready, none or fail, not '{mode}'"),
+                            _ => throw new ArgumentException($"--ads needs ready, none or fail, not '{ads}'"),
                         };
                         break;
                     case "--remote-config": o.RemoteConfigUrl = HttpAddress(a, Next()); break;
@@ -179,6 +197,7 @@ public static class CommandLine
         }
         if (o.Autoplay is not null && !o.Headless) return (null, "spellroll: --autoplay needs --headless");
         if (o.AutoplayProfile is not null && o.Autoplay is null) return (null, "spellroll: --autoplay-profile needs --autoplay");
+        if (o.Practice is not null && o.Autoplay is null) return (null, "spellroll: --practice needs --headless --autoplay N");
         if (o.AutoplayHalt is not null && o.Autoplay is null) return (null, "spellroll: --autoplay-halt needs --autoplay");
         if (o.BenchFrames is not null && o.Headless) return (null, "spellroll: --bench-frames needs the window (drop --headless)");
         if (o.BenchPlay && (o.Headless || o.BenchFrames is not null || o.Replay is not null || o.Tour is not null))

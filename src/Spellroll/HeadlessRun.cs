@@ -4,6 +4,7 @@ using Spellroll.Engine;
 using Spellroll.Engine.Hosting;
 using Spellroll.Game.Autoplay;
 using Spellroll.Game.Core;
+using Spellroll.Game.Practice;
 using Spellroll.Game.Ui;
 
 namespace Spellroll;
@@ -32,7 +33,9 @@ public static class HeadlessRun
         if (options.Autoplay is { } levels)
         {
             var profile = AutoPlayerProfile.Find(options.AutoplayProfile ?? AutoPlayerProfile.Perfect.Name) ?? AutoPlayerProfile.Perfect;
-            return Autoplay(host, levels, profile.Settings(options.Seed), options.AutoplayHalt);
+            var settings = profile.Settings(options.Seed);
+            settings.Practice = options.Practice;
+            return Autoplay(host, levels, settings, options.AutoplayHalt);
         }
         host.RunFor(options.Frames / 60.0);
         return 0;
@@ -48,8 +51,9 @@ public static class HeadlessRun
         {
             played++;
             if (r.Won) won++;
+            var what = settings.Practice is null ? "level " + r.Level.ToString(CultureInfo.InvariantCulture) : "practice " + played.ToString(CultureInfo.InvariantCulture);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {r.Level}: {(r.Won ? "won" : "lost")}, {r.Coins} coins, {r.Seconds:0.0} s"));
+                $"{what}: {(r.Won ? "won" : "lost")}, {r.Coins} coins, {r.Seconds:0.0} s"));
         };
         try
         {
@@ -68,7 +72,7 @@ public static class HeadlessRun
                     levelStart = host.Elapsed;
                 }
                 if (host.Elapsed - levelStart > LevelTimeoutSeconds)
-                    return Fail($"level {GameManager.Instance?.Level} did not end within {LevelTimeoutSeconds:0} s");
+                    return Fail($"{(settings.Practice is null ? "level " + GameManager.Instance?.Level : "practice " + (played + 1))} did not end within {LevelTimeoutSeconds:0} s");
             }
         }
         catch (Exception e)
@@ -79,6 +83,29 @@ public static class HeadlessRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"autoplay: {host.Elapsed:0.0} s of game simulated in {wall:0.00} s ({host.Elapsed / Math.Max(wall, 1e-6):0}x real time)"));
         Console.WriteLine($"autoplay: {played} played, {won} won, {played - won} lost");
+        var built = PracticeSession.Of(host.Runtime).BuildSeconds;
+        List<double> sorted;
+        lock (built) sorted = built.Order().ToList();
+        if (settings.Practice is not null && sorted.Count > 0)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"autoplay: {sorted.Count} stages built and proven, median {sorted[sorted.Count / 2]:0.000} s, worst {sorted[^1]:0.000} s (the first includes starting the proof game)"));
+        }
+        return 0;
+    }
+
+    /// <summary>Adds the entries of <paramref name="file"/> to My words in the data folder and prints the outcome in one line.</summary>
+    public static int ImportWords(string file, DataDirectory data)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { SettingsFilePath = data.SettingsFile, LogFilePath = data.LogFile, EchoLogToStderr = false });
+        var result = WordStore.Of(host.Runtime).Import(file);
+        var line = result.Summary(file);
+        if (result.Error is not null)
+        {
+            Console.Error.WriteLine(line);
+            return 2;
+        }
+        Console.WriteLine(line);
         return 0;
     }
 

@@ -63,6 +63,7 @@ public static class Program
                 AppVersion.WriteToLog(data.LogFile, Engine.Diagnostics.LogLevel.Error, problem);
                 return 2;
             }
+            if (options.Words is not null) return HeadlessRun.ImportWords(options.Words, data);
             if (options.Replay is not null && options.Headless) return ReplayRun.Headless(options, data);
             return options.Headless ? HeadlessRun.Run(options, data) : WindowRun.Run(options, data, contentProblem);
         }

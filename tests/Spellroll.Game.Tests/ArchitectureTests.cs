@@ -20,11 +20,13 @@ public sealed partial class ArchitectureTests
         new("autoplay", "Core", "it waits for the game manager's run"),
         new("autoplay", "Gameplay", "it reads the next wall's letter from the level controller"),
         new("autoplay", "Ui", "it presses the screens' buttons, as a player would"),
+        new("autoplay", "Practice", "it asks the Practice panel for a stage of the mode it plays", "AutoPlayer.cs"),
 
         new("core", "Gameplay", "the game manager loads the level and resets the camera"),
         new("core", "Monetisation", "the level flow paces the interstitial adverts"),
         new("core", "Services", "the record, the audio, the constants"),
         new("core", "Ui", "the finish sequence switches to the win, lose or revive screen", "GameManager.LevelFlow.cs"),
+        new("core", "Practice", "a level load builds the armed practice stage; a practice run's finish keeps the level and the coins", "GameManager.LevelFlow.cs"),
 
         new("gameplay", "Core", "the actors read the run's state and report the finish"),
         new("gameplay", "Services", "sound, particles, the desktop switches"),
@@ -34,6 +36,12 @@ public sealed partial class ArchitectureTests
         new("monetisation", "Spellroll.Platform", "the advert network and remote configuration are platform services"),
         new("monetisation", "Ui", "the advert view draws in the screens' look and sorts under the save notice", "AdvertView.cs"),
 
+        new("practice", "Autoplay", "the proof game types with the automatic player's typist", "StageProof.cs"),
+        new("practice", "Core", "the proof game loads and plays a stage through the game manager", "StageProof.cs"),
+        new("practice", "Scene", "the proof game is the game scene on a headless host of its own", "StageProof.cs"),
+        new("practice", "Stages", "a practice stage is laid out by the generator, checked by the validator and built by the builder"),
+
+        new("replays", "Practice", "a practice run replays as one and is never its level's best", "ReplayRunner.cs", "ReplayStore.cs"),
         new("replays", "Core", "a run is recorded from the game manager's level and record, and replayed through it"),
         new("replays", "Gameplay", "the ghost races the ball, and a run's fingerprint reads the actors"),
         new("replays", "Services", "the kept replays live in the data folder; the recorder reads the desktop switches"),
@@ -61,6 +69,7 @@ public sealed partial class ArchitectureTests
         new("ui", "Replays", "the end screens and the typing report offer to watch a kept run; the win screen says how the ghost did", "RewardScreen.cs", "UITyping.cs", "UIWin.cs"),
         new("ui", "Scene", "high-contrast letters re-dress the scene's letters", "UISettings.cs"),
         new("ui", "Services", "sound, the timer service, the record, the constants"),
+        new("ui", "Practice", "the Practice panel and the typing report's weak-letter link; the end screens and the transition follow a practice run", "RewardScreen.cs", "UILose.cs", "UIPractice.cs", "UITransition.cs", "UITyping.cs"),
     ];
 
     [Fact]

@@ -5,7 +5,7 @@ public sealed class ScreenTourTests
     private static readonly string[] Shots =
     [
         "loading", "menu", "settings", "leave", "tutorial", "gameplay", "pause-countdown",
-        "win", "lose", "revive", "typing", "shop", "shop-purchase", "ghost", "replay",
+        "win", "lose", "revive", "typing", "my-words", "practice", "shop", "shop-purchase", "ghost", "replay",
     ];
 
     [WindowFact]

@@ -76,6 +76,13 @@ public sealed class Animator : Component
         if (IsActiveAndEnabled) Sample(_clip, 0);
     }
 
+    /// <summary>Plays the current state (one that does not loop) to its end at once, its events included.</summary>
+    public void Finish()
+    {
+        if (_clip is null || _clip.Loop || !IsActiveAndEnabled) return;
+        Advance(MathF.Max(0, _clip.Length - _time) + 1e-4f);
+    }
+
     protected internal override void OnEnable()
     {
         if (DefaultState is not null) Play(DefaultState);

@@ -4,6 +4,7 @@ using Spellroll.Engine.Input;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
 using Spellroll.Game.Gameplay;
+using Spellroll.Game.Practice;
 using Spellroll.Game.Ui;
 
 namespace Spellroll.Game.Autoplay;
@@ -22,6 +23,9 @@ public sealed class AutoPlayerSettings
 
     /// <summary>Seed of the player's own choices (wrong letters, misses).</summary>
     public int Seed { get; set; } = 1;
+
+    /// <summary>When set, each run is a practice stage of this mode, asked for on the Practice panel, instead of the level.</summary>
+    public PracticeMode? Practice { get; set; }
 }
 
 /// <summary>The outcome of one level played by the automatic player.</summary>
@@ -107,7 +111,8 @@ public sealed class AutoPlayer
                     Problem = $"level {gm.Level} has no stage to play";
                     return;
                 }
-                if (Tap(ui.uiMenu?.play)) StartRun(gm);
+                if (_settings.Practice is { } mode) Practise(ui, mode);
+                else if (Tap(ui.uiMenu?.play)) StartRun(gm);
                 return;
             case UISTATE.WIN:
                 if (gm.IFinishGame is { IsDone: false }) return;
@@ -127,6 +132,29 @@ public sealed class AutoPlayer
                 Type(ui, gm);
                 return;
         }
+    }
+
+    // The menu's Practice button, the mode on the panel, then Play once the stage is proven.
+    private void Practise(UIManager ui, PracticeMode mode)
+    {
+        if (ui.uiMenu?.practice is not { } panel) return;
+        if (!panel.IsOpen)
+        {
+            Tap(ui.uiMenu.practiceButton);
+            return;
+        }
+        if (panel.Offer is not null)
+        {
+            Tap(panel.play);
+            return;
+        }
+        if (panel.Building) return;
+        if (panel.LastProblem is { } problem && panel.LastProblemMode == mode)
+        {
+            Problem = "practice: " + problem;
+            return;
+        }
+        Tap(mode switch { PracticeMode.Words => panel.words, PracticeMode.Weak => panel.weak, _ => panel.daily });
     }
 
     private void Type(UIManager ui, GameManager gm)

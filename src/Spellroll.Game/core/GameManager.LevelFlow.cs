@@ -1,4 +1,5 @@
 using System.Globalization;
+using Spellroll.Engine;
 using Spellroll.Engine.Devices;
 using Spellroll.Engine.Rendering;
 using Spellroll.Engine.Resources;
@@ -6,6 +7,7 @@ using Spellroll.Engine.Scene;
 using Spellroll.Engine.Timing;
 using Spellroll.Game.Gameplay;
 using Spellroll.Game.Monetisation;
+using Spellroll.Game.Practice;
 using Spellroll.Game.Services;
 using Spellroll.Game.Ui;
 using Waits = Spellroll.Engine.Routines.Wait;
@@ -57,7 +59,9 @@ public sealed partial class GameManager
         if (levelController is not null && levelController.IsAlive()) GameObject.Destroy(levelController.GameObject);
         else environment = new GameObject(Runtime, "Environment");
 
-        tempLevel = ChooseStage();
+        // A practice stage, when one is armed, stands in for the level's own.
+        var practice = PracticeSession.Of(Runtime);
+        tempLevel = practice.LoadPath is null ? ChooseStage() : PracticeStages.StageNumber;
 
         // A stored level below 1 (a hand-edited record) gives a negative look: the sky stays as it
         // was and the missing stage gives way to another below, instead of the load dying on the index.
@@ -75,7 +79,7 @@ public sealed partial class GameManager
         // A stage that cannot be played gives way to another, so no stored level is a dead end.
         while (true)
         {
-            var path = Const.STAGE_PATH + tempLevel.ToString(CultureInfo.InvariantCulture);
+            var path = practice.LoadPath ?? Const.STAGE_PATH + tempLevel.ToString(CultureInfo.InvariantCulture);
             DevLog.Log(path);
             var request = Resources.LoadAsync(path);
             while (!request.IsDone) yield return LoadStep;
@@ -88,6 +92,13 @@ public sealed partial class GameManager
             var why = environment is null ? $"no stage template at \"{path}\"" : $"the stage template at \"{path}\" has no LevelController";
             if (environment is not null) GameObject.Destroy(environment);
             environment = null;
+            if (practice.LoadPath is not null)
+            {
+                DevLog.LogError($"practice: {why}; playing level {Level.ToString(CultureInfo.InvariantCulture)} instead");
+                practice.End();
+                tempLevel = ChooseStage();
+                continue;
+            }
             if (ReplaceUnplayable(tempLevel, why) is not { } other) yield break;
             tempLevel = other;
         }
@@ -125,14 +136,21 @@ public sealed partial class GameManager
     private IEnumerator<object?> _FinishGame(bool win)
     {
         IsGameplay = false;
+        var practice = PracticeSession.Of(Runtime);
         if (win)
         {
-            TempMoney = WinReward();
+            // A practice run's reward is its report: no coins, and the level stays.
+            TempMoney = practice.IsActive ? 0 : WinReward();
             yield return Waits.Seconds(3.5f);
             StopMusic();
             SendLevelEvent("level_end");
             UIManager.Instance?.UIState(UISTATE.WIN, 0);
             yield return Waits.Seconds(1);
+            if (practice.IsActive)
+            {
+                practice.RunWon(TempBlockDestroy, levelController?.playerMove?.typing?.TypingSeconds ?? 0);
+                yield break;
+            }
             // A reward the screen still offers is stored with the advance: a crash before the
             // answer then costs neither the level nor its coins.
             AddLatestLevel(UIManager.Instance?.uiWin is { RewardOffered: true } ? TempMoney : 0);
@@ -140,7 +158,7 @@ public sealed partial class GameManager
         }
 
         yield return Waits.Seconds(3.5f);
-        if (Money < RevivePrice || IsRevive)
+        if (Money < RevivePrice || IsRevive || practice.IsActive)
         {
             SendLevelEvent("level_fail");
             StopMusic();
@@ -176,8 +194,16 @@ public sealed partial class GameManager
         yield return LoadLevel(false);
     }
 
-    private void SendLevelEvent(string name) =>
-        AdsManager.Instance?.SendAnalytics(name, "level", Level.ToString(CultureInfo.InvariantCulture));
+    private void SendLevelEvent(string name) => SendLevelEvent(Runtime, name);
+
+    /// <summary>A level event: the level, and in practice the mode too.</summary>
+    public static void SendLevelEvent(Runtime runtime, string name)
+    {
+        var level = Instance!.Level.ToString(CultureInfo.InvariantCulture);
+        var practice = PracticeSession.Of(runtime);
+        if (!practice.IsActive) AdsManager.Instance?.SendAnalytics(name, "level", level);
+        else AdsManager.Instance?.SendAnalytics(name, [new Platform.Analytics.AnalyticsParameter("level", level), new Platform.Analytics.AnalyticsParameter("mode", practice.ModeName)]);
+    }
 
     private static void StopMusic() => AudioManager.Instance?.PlayBGM(false);
 

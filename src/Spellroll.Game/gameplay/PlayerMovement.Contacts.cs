@@ -55,6 +55,7 @@ public sealed partial class PlayerMovement
             PlaySfx(SFX.CRASH);
             isChangeTrue = false;
             w.Shatter();
+            typing.LetterShown();
             speed += gm.speedIncrease;
             ZoomTo(gm.baseFOV - 5 + speed * 0.5f, 1);
             if (speed > gm.maxSpeed) speed = gm.maxSpeed;

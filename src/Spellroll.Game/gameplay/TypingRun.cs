@@ -47,8 +47,40 @@ public sealed class TypingRun
         Started = true;
         Presses[pressed]++;
         if (next is < 0 or >= Letters) return;
-        if (pressed == next) Correct[pressed]++;
+        if (pressed == next)
+        {
+            Correct[pressed]++;
+            if (_waiting)
+            {
+                ReactionSeconds += TypingSeconds - _shownAt;
+                Reactions++;
+                _waiting = false;
+            }
+        }
         else Wrong[next, pressed]++;
+    }
+
+    private float _shownAt;
+    private bool _waiting;
+
+    /// <summary>Typing seconds from each wall's letter becoming the next (its wall ahead smashed) to its right press, summed.</summary>
+    public float ReactionSeconds { get; private set; }
+
+    /// <summary>Letters whose time to the right press <see cref="ReactionSeconds"/> holds.</summary>
+    public int Reactions { get; private set; }
+
+    /// <summary>
+    /// How fast the player reaches each new letter, as letters per minute: what they could type if
+    /// the walls came as fast as they do; 0 before a timed letter. The stage's spacing sets
+    /// <see cref="LettersPerMinute"/>, this the player.
+    /// </summary>
+    public float ReachLettersPerMinute => Reactions == 0 || ReactionSeconds <= 0 ? 0 : Reactions * 60f / ReactionSeconds;
+
+    /// <summary>A wall was smashed: the next letter shows from now.</summary>
+    public void LetterShown()
+    {
+        _shownAt = TypingSeconds;
+        _waiting = true;
     }
 
     /// <summary>Adds a rolling frame's game seconds, from the first key on.</summary>

@@ -3,6 +3,7 @@ using Spellroll.Engine;
 using Spellroll.Engine.Input;
 using Spellroll.Engine.Randomness;
 using Spellroll.Game.Core;
+using Spellroll.Game.Practice;
 using Spellroll.Game.Services;
 using Spellroll.Game.Stages;
 using Spellroll.Game.Ui;
@@ -70,6 +71,10 @@ public sealed class ReplayRunner
         store.SetInt(DesktopSettings.ReducedMotionKey, replay.ReducedMotion ? 1 : 0);
         store.SetInt(DesktopSettings.HighContrastKey, replay.HighContrast ? 1 : 0);
         StageTexts.Of(runtime).StandIn = replay.StageText;
+        PracticeSession.Of(runtime).WaitsForProof = true;
+        // A practice run plays its stage again as a practice: no coins, no revive, the level kept.
+        if (replay.Stage == PracticeStages.StageNumber && StageFile.Parse(replay.StageText, StageGenerator.FileName(replay.Stage)).Data is { } practice)
+            PracticeSession.Of(runtime).Arm(new PracticeStage(PracticeMode.Words, PracticePace.Steady, practice, replay.StageText, [], 0, null));
         runtime.Screen.ReportWindowSize(replay.ScreenWidth, replay.ScreenHeight);
         return new ReplayRunner(runtime, replay);
     }
@@ -135,6 +140,9 @@ public sealed class ReplayRunner
         }
     }
 
+    /// <summary>Game seconds by which the recorded run may begin later than the rebuilt world's first load and still be taken for the session's first.</summary>
+    private const double FirstLoadSlackSeconds = 2;
+
     private void OnRunStarting()
     {
         var ui = UIManager.Instance;
@@ -146,6 +154,11 @@ public sealed class ReplayRunner
             _recorder.RunStarted += AbandonOnce;
             return;
         }
+        // A run recorded after the session's first level load began with the menu's opening long
+        // played (it plays once per launch); the rebuilt world has just opened it, so it ends now.
+        // The first load's run began as the menu first came up, in both worlds alike.
+        if (Replay.Clock.GameTimeSeconds - _runtime.Clock.GameTimeExact > FirstLoadSlackSeconds && ui.uiMenu?.anim is { } opening)
+            opening.Finish();
         if (_runtime.Random is SeededRandom seeded) seeded.State = Replay.RandomState;
         else _runtime.Random = new SeededRandom(Replay.Seed) { State = Replay.RandomState };
         _runtime.Clock.Restore(Replay.Clock);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Spellroll.Engine;
 using Spellroll.Engine.Diagnostics;
 using Spellroll.Engine.Storage;
+using Spellroll.Game.Practice;
 
 namespace Spellroll.Game.Replays;
 
@@ -125,7 +126,8 @@ public sealed class ReplayStore
             var bytes = ReplayCodec.Write(run);
             AtomicFile.Write(path, bytes);
             if (oldest >= 0) DeleteRunsUpTo(oldest);
-            if (run.Outcome == ReplayOutcome.Won && run.Beats(BestOf(run.Level)))
+            // A practice stage is not its level's stage: its run is never the level's best.
+            if (run.Outcome == ReplayOutcome.Won && run.Stage != PracticeStages.StageNumber && run.Beats(BestOf(run.Level)))
             {
                 AtomicFile.Write(BestPath(run.Level), bytes);
                 lock (_best) _best[run.Level] = Summary(run);

@@ -127,7 +127,52 @@ public sealed class TypingStats
     /// Adds a finished run to the totals and saves them, once per run: a run with no key pressed,
     /// or one already added, changes nothing.
     /// </summary>
-    public void Add(TypingRun run)
+    public void Add(TypingRun run) => Add(run, "level");
+
+    /// <summary>
+    /// Mean of the latest <see cref="RecentRuns"/> runs' <see cref="TypingRun.ReachLettersPerMinute"/>:
+    /// how fast the player reaches a new letter; 0 before any.
+    /// </summary>
+    public float RecentReachLettersPerMinute
+    {
+        get
+        {
+            var n = Math.Min(RecentRuns, Count("reach.runs"));
+            var sum = 0f;
+            for (var i = 0; i < n; i++)
+            {
+                var v = _store.GetFloat("reach.recent." + i.ToString(CultureInfo.InvariantCulture));
+                if (!float.IsFinite(v) || v <= 0) return 0;
+                sum += v;
+            }
+            return n == 0 ? 0 : sum / n;
+        }
+    }
+
+    /// <summary>Runs the history keeps for the chart, newest last.</summary>
+    public const int HistoryRuns = 50;
+
+    /// <summary>One run of the history: its letters per minute, accuracy (0–1) and mode ("level", "words", "weak", "daily").</summary>
+    public readonly record struct RunPoint(float LettersPerMinute, float Accuracy, string Mode);
+
+    /// <summary>The latest runs (at most <see cref="HistoryRuns"/>), oldest first.</summary>
+    public IReadOnlyList<RunPoint> History()
+    {
+        var runs = Count("history.runs");
+        var list = new List<RunPoint>();
+        for (var i = Math.Max(0, runs - HistoryRuns); i < runs; i++)
+        {
+            var slot = "history." + (i % HistoryRuns).ToString(CultureInfo.InvariantCulture);
+            var lpm = _store.GetFloat(slot + ".lpm");
+            var acc = _store.GetFloat(slot + ".accuracy");
+            if (!float.IsFinite(lpm) || lpm < 0 || !float.IsFinite(acc) || acc is < 0 or > 1) continue;
+            list.Add(new RunPoint(lpm, acc, _store.GetString(slot + ".mode", "level")));
+        }
+        return list;
+    }
+
+    /// <summary>As <see cref="Add(TypingRun)"/>, the run's point in the history marked with <paramref name="mode"/>.</summary>
+    public void Add(TypingRun run, string mode)
     {
         if (run.Committed || !run.Started) return;
         run.Committed = true;
@@ -146,6 +191,18 @@ public sealed class TypingStats
             _store.SetFloat(RecentKey(runs % RecentRuns), lpm);
             _store.SetInt("lpm.runs", runs + 1);
         }
+        if (run.ReachLettersPerMinute > 0)
+        {
+            var reached = Count("reach.runs");
+            _store.SetFloat("reach.recent." + (reached % RecentRuns).ToString(CultureInfo.InvariantCulture), run.ReachLettersPerMinute);
+            _store.SetInt("reach.runs", reached + 1);
+        }
+        var played = Count("history.runs");
+        var point = "history." + (played % HistoryRuns).ToString(CultureInfo.InvariantCulture);
+        _store.SetFloat(point + ".lpm", run.LettersPerMinute);
+        _store.SetFloat(point + ".accuracy", run.Accuracy);
+        _store.SetString(point + ".mode", mode);
+        _store.SetInt("history.runs", played + 1);
         _store.Save();
     }
 

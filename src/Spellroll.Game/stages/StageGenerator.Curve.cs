@@ -120,16 +120,14 @@ public static partial class StageGenerator
     /// more between words; and the stage's sprints on gaps inside words, spread along the phrase.
     /// A gap into a doubled letter needs no key, so no sprint goes there.
     /// </summary>
-    private static double[] GapSeconds(int n, string phrase, SeededRandom rng)
+    private static double[] GapSeconds(string phrase, double spacing, IReadOnlyList<double> sprints, SeededRandom rng)
     {
         var letters = phrase.Replace(" ", "", StringComparison.Ordinal);
         var inside = InsideGaps(phrase);
-        var spacing = SpacingSeconds(n);
         var gaps = new double[Math.Max(0, letters.Length - 1)];
         for (var k = 0; k < gaps.Length; k++)
             gaps[k] = spacing * (1 + SpacingJitter * (2 * rng.Value() - 1)) + (IsWordEnd(phrase, k) ? WordPauseSeconds : 0);
 
-        var sprints = SprintGaps(n);
         for (var i = 0; i < sprints.Count && i < inside.Count; i++)
         {
             var k = inside[(int)((i + 0.5) * inside.Count / sprints.Count)];

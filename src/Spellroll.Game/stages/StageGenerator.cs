@@ -85,7 +85,18 @@ public static partial class StageGenerator
 
     private static int StageSeed(int seed, int n) => unchecked(seed * 100 + n);
 
-    private static StageData Generate(int n, string phrase, int stageSeed)
+    private static StageData Generate(int n, string phrase, int stageSeed) =>
+        Generate(n, phrase, stageSeed, SpacingSeconds(n), SprintGaps(n));
+
+    /// <summary>
+    /// A stage numbered <paramref name="n"/> spelling <paramref name="phrase"/> (A–Z and single spaces)
+    /// with walls <paramref name="spacingSeconds"/> of travel apart, spread a little, a pause more
+    /// between words and no sprints: the practice stages. The same arguments give the same stage.
+    /// </summary>
+    public static StageData GenerateSpaced(int n, string phrase, int stageSeed, double spacingSeconds) =>
+        Generate(n, phrase, stageSeed, spacingSeconds, []);
+
+    private static StageData Generate(int n, string phrase, int stageSeed, double spacing, IReadOnlyList<double> sprints)
     {
         var rng = new SeededRandom(stageSeed);
         var letters = phrase.Replace(" ", "", StringComparison.Ordinal);
@@ -93,7 +104,7 @@ public static partial class StageGenerator
 
         // Each gap is measured in seconds at the speed the ball has after smashing the wall before it.
         // A short phrase gets a longer run-up, so that no level is over too soon.
-        var gaps = GapSeconds(n, phrase, rng);
+        var gaps = GapSeconds(phrase, spacing, sprints, rng);
         var blocks = TowerBlocks(letters.Length);
         var leadIn = Math.Max(LeadInSeconds, MinPlaySeconds - gaps.Sum() - LeadOutSeconds - TowerSeconds(BallY, blocks) - FinishWaitSeconds);
         var wallZ = new float[letters.Length];

@@ -63,17 +63,21 @@ public static class MainMenuScreen
         menu.level.RectTransform.Stretch(20, 6, 20, 6);
         menu.level.ShadowColor = new Color(0, 0, 0, 0.3f);
         menu.shop = MakeButton(bottom.Transform, "Shop", "Shop", Orange, Vector2.Zero, new Vector2(420, 140), 60);
-        menu.shop.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(420, 140));
+        menu.shop.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(-225, 140), new Vector2(420, 140));
         WithIcon(menu.shop, "icon_bag");
+        menu.practiceButton = MakeButton(bottom.Transform, "PracticeButton", "Practice", Blue, Vector2.Zero, new Vector2(420, 140), 60);
+        menu.practiceButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(225, 140), new Vector2(420, 140));
 
         var shape = root.GameObject.AddComponent<ShapeLayout>();
         var column = new Vector2(0, 0.5f);
         shape.Place(title, column, new Vector2(620, 330), new Vector2(1000, 260));
         shape.Place(levelPill.RectTransform, column, new Vector2(620, 140), new Vector2(330, 96));
         shape.Place(menu.play.GetComponent<RectTransform>()!, column, new Vector2(620, -20), new Vector2(640, 200));
-        shape.Place(menu.shop.GetComponent<RectTransform>()!, column, new Vector2(620, -280), new Vector2(420, 140));
+        shape.Place(menu.shop.GetComponent<RectTransform>()!, column, new Vector2(400, -280), new Vector2(420, 140));
+        shape.Place(menu.practiceButton.GetComponent<RectTransform>()!, column, new Vector2(840, -280), new Vector2(420, 140));
 
         menu.typing = TypingScreen.Build(t);
+        menu.practice = PracticeScreen.Build(t);
 
         var anim = root.GameObject.AddComponent<Animator>();
         anim.AddState("Open", new AnimationClip(0.55f)

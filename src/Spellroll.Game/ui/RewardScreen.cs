@@ -3,6 +3,7 @@ using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
 using Spellroll.Game.Gameplay;
+using Spellroll.Game.Practice;
 using Spellroll.Game.Replays;
 using Spellroll.Game.Services;
 
@@ -76,7 +77,7 @@ public abstract class RewardScreen : Component
     {
         var run = GameManager.Instance?.LevelController?.playerMove?.typing;
         if (typingLine is not null) typingLine.Text = run is null ? "" : TypingReport.Line(run);
-        if (run is not null) TypingStats.Of(Runtime).Add(run);
+        if (run is not null) TypingStats.Of(Runtime).Add(run, PracticeSession.Of(Runtime).ModeName);
     }
 
     /// <summary>

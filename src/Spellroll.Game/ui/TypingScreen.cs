@@ -15,13 +15,20 @@ namespace Spellroll.Game.Ui;
 /// </summary>
 public static class TypingScreen
 {
+    /// <summary>How much smaller the panel shows in a landscape window.</summary>
+    public const float LandscapeScale = 0.85f;
+
     public static UITyping Build(Transform menu)
     {
         var root = RectTransform.Create("Typing", menu);
         root.Stretch();
         var ui = root.GameObject.AddComponent<UITyping>();
         Backdrop(root.Transform, 0.6f);
-        ui.panel = Panel(root.Transform, "Panel", Vector2.Zero, new Vector2(UITyping.PanelWidth, 1400));
+        // The panel stands in a holder the landscape layout scales, so the panel fits a wide window's height.
+        var holder = RectTransform.Create("Holder", root.Transform);
+        holder.Stretch();
+        root.GameObject.AddComponent<ShapeLayout>().Scale(holder, LandscapeScale);
+        ui.panel = Panel(holder.Transform, "Panel", Vector2.Zero, new Vector2(UITyping.PanelWidth, 1400));
         var panel = ui.panel.Transform;
 
         var title = Text(panel, "Title", "Typing", 84, Ink);
@@ -46,7 +53,8 @@ public static class TypingScreen
         ui.Arrange(KeyboardLayout.Qwerty);
 
         ui.weakTitle = Text(panel, "WeakTitle", "Weakest letters", 48, Ink);
-        ui.weakTitle.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -UITyping.WeakTitleTop), new Vector2(800, 64));
+        ui.weakTitle.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(-160, -UITyping.WeakTitleTop), new Vector2(500, 64));
+        ui.practiseWeak = MakeButton(panel, "PractiseWeak", "Practise them", Green, new Vector2(260, -UITyping.WeakTitleTop), new Vector2(330, 90), 38);
         for (var i = 0; i < ui.weakest.Length; i++)
         {
             var line = Text(panel, "Weak" + i, "", 42, Ink);
@@ -58,6 +66,8 @@ public static class TypingScreen
         ui.speed.RectTransform.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(860, 60));
         ui.levels = Text(panel, "Levels", "", 44, Muted);
         ui.levels.RectTransform.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(860, 60));
+
+        ui.chart = ProgressChart.Build(panel);
 
         ui.bestTitle = Text(panel, "BestTitle", "Best runs to watch", 48, Ink);
         ui.bestTitle.RectTransform.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(800, 64));

@@ -2,6 +2,7 @@ using System.Globalization;
 using Spellroll.Engine.Devices;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
+using Spellroll.Game.Practice;
 using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Ui;
@@ -37,8 +38,9 @@ public sealed class UILose : RewardScreen, IScreen
         audio?.PlaySFX(SFX.LOSE);
         audio?.PlayBGM(BGM.WATER, false);
         audio?.PlayBGM(false);
-        GameManager.Instance!.TempMoney = LoseReward;
-        OfferReward(21, LoseReward, hold: true);
+        var reward = PracticeSession.Of(Runtime).IsActive ? 0 : LoseReward;
+        GameManager.Instance!.TempMoney = reward;
+        OfferReward(21, reward, hold: true);
         ReportTyping();
         if (GameManager.Instance!.LevelController is { } level && level.IsAlive())
         {

@@ -146,6 +146,9 @@ public sealed partial class UIManager : SingletonService<UIManager>
         if (tutorial is { ActiveSelf: true }) return;
         switch (currState)
         {
+            case UISTATE.MENU when uiMenu?.practice is { IsOpen: true }:
+                uiMenu.practice.Close();
+                break;
             case UISTATE.MENU when uiMenu?.typing is { IsOpen: true }:
                 uiMenu.typing.Close();
                 break;

@@ -2,7 +2,6 @@ using System.Globalization;
 using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
-using Spellroll.Game.Monetisation;
 using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Ui;
@@ -27,6 +26,12 @@ public sealed class UIMenu : Component, IScreen
     /// <summary>How the player has typed, a panel over the menu.</summary>
     public UITyping? typing;
 
+    /// <summary>Opens <see cref="practice"/>.</summary>
+    public Button? practiceButton;
+
+    /// <summary>Practice stages from the player's words, weak letters and the day, a panel over the menu.</summary>
+    public UIPractice? practice;
+
     protected override void Awake()
     {
         anim = GetComponent<Animator>();
@@ -34,6 +39,7 @@ public sealed class UIMenu : Component, IScreen
         play?.OnClick.AddListener(Play);
         shop?.OnClick.AddListener(Shop);
         typingButton?.OnClick.AddListener(() => typing?.Open());
+        practiceButton?.OnClick.AddListener(() => practice?.Open());
     }
 
     /// <summary>On every switch to the menu: the water ambience and the balance.</summary>
@@ -48,14 +54,14 @@ public sealed class UIMenu : Component, IScreen
     {
         // The Typing report lies over the menu; Play may still be sliding in below the window's
         // edge, where the report's backdrop does not reach, so the report is asked directly.
-        if (typing is not { IsOpen: true } && UIManager.Instance!.EnterPresses(play, UISTATE.MENU)) Play();
+        if (typing is not { IsOpen: true } && practice is not { IsOpen: true } && UIManager.Instance!.EnterPresses(play, UISTATE.MENU)) Play();
     }
 
     public void Play()
     {
         Feedback.Accept();
         UIManager.Instance!.SetActiveTutorial(false);
-        AdsManager.Instance?.SendAnalytics("level_start", "level", GameManager.Instance!.Level.ToString(CultureInfo.InvariantCulture));
+        GameManager.SendLevelEvent(Runtime, "level_start");
     }
 
     public void Shop()

@@ -1,11 +1,10 @@
-using System.Globalization;
 using Spellroll.Engine.Routines;
 using Spellroll.Engine.Scene;
 using Spellroll.Engine.Timing;
 using Spellroll.Engine.Tweens;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Core;
-using Spellroll.Game.Monetisation;
+using Spellroll.Game.Practice;
 using Spellroll.Game.Services;
 
 namespace Spellroll.Game.Ui;
@@ -35,6 +34,8 @@ public sealed class UITransition : Component
         Fade(1, 0.3f);
         yield return Wait.RealSeconds(0.3f);
         RunGameTime();
+        // The way back to the menu ends a practice: the menu has the level loaded again.
+        PracticeSession.Of(Runtime).End();
         yield return GameManager.Instance!.LoadLevel(!loadstage);
         UIManager.Instance!.UIState(UISTATE.MENU, 0);
         yield return Wait.RealSeconds(0.1f);
@@ -54,7 +55,7 @@ public sealed class UITransition : Component
         {
             Deactivate();
             var gm = GameManager.Instance!;
-            AdsManager.Instance?.SendAnalytics("level_start", "level", gm.Level.ToString(CultureInfo.InvariantCulture));
+            GameManager.SendLevelEvent(Runtime, "level_start");
             gm.IsGameplay = true;
             AudioManager.Instance?.PlayBGM(true);
         });

@@ -5,6 +5,7 @@ using Spellroll.Engine.Rendering;
 using Spellroll.Engine.Scene;
 using Spellroll.Engine.UI;
 using Spellroll.Game.Gameplay;
+using Spellroll.Game.Practice;
 using Spellroll.Game.Replays;
 using Spellroll.Game.Services;
 
@@ -61,6 +62,12 @@ public sealed class UITyping : Component
     /// <summary>The five weakest letters, one line each.</summary>
     public Label[] weakest = new Label[5];
 
+    /// <summary>Letters per minute and accuracy of the latest runs, each mode marked.</summary>
+    public ProgressChart? chart;
+
+    /// <summary>"Practise them": a Weak letters stage on the Practice panel.</summary>
+    public Button? practiseWeak;
+
     public Label? speed;
     public Label? levels;
     public Button? back;
@@ -81,11 +88,21 @@ public sealed class UITyping : Component
     protected override void Awake()
     {
         back?.OnClick.AddListener(Close);
+        practiseWeak?.OnClick.AddListener(PractiseWeak);
         for (var i = 0; i < bestRuns.Length; i++)
         {
             var row = i;
             bestRuns[i]?.OnClick.AddListener(() => WatchBest(row));
         }
+    }
+
+    /// <summary>Closes the report and asks the Practice panel for a Weak letters stage.</summary>
+    public void PractiseWeak()
+    {
+        if (UIManager.Instance?.uiMenu?.practice is not { } practice) return;
+        GameObject.SetActive(false);
+        practice.Open();
+        practice.Request(PracticeMode.Weak);
     }
 
     /// <summary>Plays the best run of row <paramref name="row"/> in a window of its own.</summary>
@@ -136,6 +153,7 @@ public sealed class UITyping : Component
         if (speed is not null)
             speed.Text = string.Create(CultureInfo.InvariantCulture, $"Best {stats.BestLettersPerMinute:0} · recent {stats.RecentLettersPerMinute:0} letters/min");
         if (levels is not null) levels.Text = "Levels played: " + stats.LevelsPlayed.ToString(CultureInfo.InvariantCulture);
+        chart?.Fill(stats.History());
         Stack(Math.Max(1, weak.Count), Math.Max(1, FillBestRuns()));
     }
 
@@ -216,7 +234,8 @@ public sealed class UITyping : Component
 
         var x2 = wide ? RightColumnX : 0;
         var y = wide ? cellsTop : WeakTitleTop;
-        weakTitle?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(x2, -y), new Vector2(800, 64));
+        weakTitle?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(x2 - 160, -y), new Vector2(500, 64));
+        practiseWeak?.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 1), new Vector2(x2 + 260, -y), new Vector2(330, 90));
         y += 75;
         for (var i = 0; i < weakest.Length; i++)
             weakest[i]?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(x2, -(y + i * LineStep)), new Vector2(820, 58));
@@ -225,15 +244,21 @@ public sealed class UITyping : Component
         levels?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(x2, -(y + 66)), new Vector2(860, 60));
         y += 66 + 90;
 
-        var rightBottom = y;
-        if (wide) y = cellsTop + 2 * (CellHeight + RowGap) + CellHeight / 2 + 90;
-        bestTitle?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(cellsX, -y), new Vector2(800, 64));
+        // The chart: under the speeds in portrait; in landscape under the letters, the best runs
+        // then taking the right column under the speeds.
+        var chartTop = wide ? cellsTop + 2 * (CellHeight + RowGap) + CellHeight / 2 + 40 : y - 50;
+        chart?.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 1), new Vector2(cellsX, -(chartTop + ProgressChart.Height / 2)), new Vector2(ProgressChart.Width, ProgressChart.Height));
+        var chartBottom = chartTop + (chart is null ? 0 : ProgressChart.Height);
+        if (!wide) y = chartBottom + 50;
+        var otherBottom = wide ? chartBottom + 60 : y;
+        var bestX = wide ? x2 : cellsX;
+        bestTitle?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(bestX, -y), new Vector2(800, 64));
         y += 75;
-        noBestRuns?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(cellsX, -y), new Vector2(820, 56));
+        noBestRuns?.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(bestX, -y), new Vector2(820, 56));
         for (var i = 0; i < bestRuns.Length; i++)
-            bestRuns[i]?.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 1), new Vector2(cellsX, -(y + i * BestStep)), new Vector2(820, 84));
+            bestRuns[i]?.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 1), new Vector2(bestX, -(y + i * BestStep)), new Vector2(820, 84));
         y += _bestLines * BestStep + 80;
-        if (wide) y = Math.Max(y, rightBottom + 30);
+        if (wide) y = Math.Max(y, otherBottom + 30);
 
         back?.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 1), new Vector2(0, -y), new Vector2(520, 150));
         // Room under Back for its key hint.

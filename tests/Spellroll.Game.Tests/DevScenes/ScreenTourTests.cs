@@ -10,7 +10,7 @@ public sealed class ScreenTourTests : IDisposable
     public void Dispose() => _data.Dispose();
 
     [Fact]
-    public void The_tour_reaches_every_screen_and_asks_for_one_picture_of_each_in_order()
+    public async Task The_tour_reaches_every_screen_and_asks_for_one_picture_of_each_in_order()
     {
         using var host = _data.Launch();
         var tour = ScreenTour.Build(host.Runtime);
@@ -18,6 +18,8 @@ public sealed class ScreenTourTests : IDisposable
         var states = new List<UISTATE>();
         while (!tour.IsDone)
         {
+            // The practice stage is proven on another thread in real time: the frames wait for it.
+            if (UIManager.Instance?.uiMenu?.practice?.Proving is { } proof) await proof.WaitAsync(Patience.Hang);
             host.Step();
             if (tour.TakeShot() is { } shot)
             {
@@ -30,6 +32,6 @@ public sealed class ScreenTourTests : IDisposable
         Assert.Null(tour.Problem);
         Assert.Equal(ScreenTour.Shots, shots);
         Assert.Equal([UISTATE.MENU, UISTATE.MENU, UISTATE.SETTINGS, UISTATE.LEAVE, UISTATE.MENU, UISTATE.INGAME, UISTATE.PAUSE,
-            UISTATE.WIN, UISTATE.LOSE, UISTATE.REVIVE, UISTATE.MENU, UISTATE.SHOP, UISTATE.SHOP, UISTATE.INGAME], states);
+            UISTATE.WIN, UISTATE.LOSE, UISTATE.REVIVE, UISTATE.MENU, UISTATE.MENU, UISTATE.MENU, UISTATE.SHOP, UISTATE.SHOP, UISTATE.INGAME], states);
     }
 }
