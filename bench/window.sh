@@ -41,8 +41,8 @@ rounds=$1 frames=$2 ref=$3 work=$4; shift 4
 run() {
   local round=$1 scene=$2 name=$3; shift 3
   local out ms cpu kb p95 bytes log late
-  out=$(/usr/bin/time -f "TIME %M" "$@" 2>&1 | grep -E '^TIME|ms/frame')
-  # A build that does not report a figure shows '?' for it.
+  # A build that lacks an option fails the run; its figures show '?'.
+  out=$(/usr/bin/time -f "TIME %M" "$@" 2>&1 | grep -E '^TIME|ms/frame' || true)
   ms=$(grep -oE '[0-9.]+ ms/frame' <<<"$out" | head -1 | cut -d' ' -f1 || true)
   cpu=$(grep -oE '[0-9.]+ ms CPU/frame' <<<"$out" | head -1 | cut -d' ' -f1 || true)
   p95=$(grep -oE 'p95 [0-9.]+' <<<"$out" | head -1 | cut -d' ' -f2 || true)
