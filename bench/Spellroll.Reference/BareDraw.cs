@@ -54,32 +54,61 @@ internal static class BareDraw
         }
         """;
 
-    public static int Run(Snapshot s, int frames, string? screenshot)
+    /// <summary>An empty window's clear and swap, the least any frame costs.</summary>
+    public static int Floor(int width, int height, int frames)
     {
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Rl.InitWindow(s.Width, s.Height, "reference");
+        Rl.InitWindow(width, height, "floor");
+        Rl.SetTargetFPS(0);
+        var clock = new Stopwatch();
+        var cpu = TimeSpan.Zero;
+        for (var frame = 0; frame < Warmup + frames && !Rl.WindowShouldClose(); frame++)
+        {
+            if (frame == Warmup)
+            {
+                cpu = Process.GetCurrentProcess().TotalProcessorTime;
+                clock.Start();
+            }
+            Rl.BeginDrawing();
+            Rl.ClearBackground(Color.Black);
+            Rl.EndDrawing();
+        }
+        clock.Stop();
+        cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
+        Console.WriteLine(FormattableString.Invariant($"floor: {frames} frames, {clock.Elapsed.TotalMilliseconds / frames:F2} ms/frame, {cpu.TotalMilliseconds / frames:F2} ms CPU/frame in all threads, {width}x{height}"));
+        Rl.CloseWindow();
+        return 0;
+    }
+
+    /// <param name="shots">The frames to draw, in turn; <paramref name="frames"/> 0 draws each once.</param>
+    public static int Run(List<Snapshot> shots, int frames, string? screenshot)
+    {
+        var first = shots[0];
+        if (frames == 0) frames = shots.Count;
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.InitWindow(first.Width, first.Height, "reference");
         Rl.SetTargetFPS(0);
         var font = LoadFont();
-        var meshes = new[] { Rl.GenMeshCube(1, 1, 1), Rl.GenMeshSphere(0.5f, 20, 28), Rl.GenMeshPlane(1, 1, 1, 1), Rl.GenMeshCylinder(0.5f, 1, 24) };
+        var meshes = new[] { Rl.GenMeshCube(1, 1, 1), Rl.GenMeshSphere(0.5f, 20, 28), Rl.GenMeshPlane(1, 1, 1, 1), Cylinder(24) };
         var shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
         unsafe
         {
             shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Rl.GetShaderLocation(shader, "mvp");
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(shader, "instanceTransform");
         }
-        Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, "ambientColor"), s.Ambient, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, "lightDir"), s.LightDir, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, "lightColor"), s.LightColor, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, "viewPos"), s.ViewPos, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, "fogColor"), s.SkyBottom, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, "fogRange"), s.FogRange, ShaderUniformDataType.Vec2);
+        var ambientAt = Rl.GetShaderLocation(shader, "ambientColor");
+        var lightDirAt = Rl.GetShaderLocation(shader, "lightDir");
+        var lightColorAt = Rl.GetShaderLocation(shader, "lightColor");
+        var viewPosAt = Rl.GetShaderLocation(shader, "viewPos");
+        var fogColorAt = Rl.GetShaderLocation(shader, "fogColor");
+        var fogRangeAt = Rl.GetShaderLocation(shader, "fogRange");
         var material = Rl.LoadMaterialDefault();
         material.Shader = shader;
-        var groups = Groups(s);
+        var allGroups = shots.Select(Groups).ToArray();
         var puff = Rl.LoadTextureFromImage(Rl.GenImageGradientRadial(64, 64, 0, Color.White, new Color(255, 255, 255, 0)));
-        var textures = LoadTextures(s);
-        var right = new Vector3(s.GlView.M11, s.GlView.M12, s.GlView.M13);
-        var up = new Vector3(s.GlView.M21, s.GlView.M22, s.GlView.M23);
+        var textures = new Dictionary<string, Texture2D>(StringComparer.Ordinal);
+        foreach (var shot in shots) LoadTextures(shot, textures);
+        var frameMs = new double[frames];
 
         var clock = new Stopwatch();
         var cpu = TimeSpan.Zero;
@@ -90,6 +119,18 @@ internal static class BareDraw
                 cpu = Process.GetCurrentProcess().TotalProcessorTime;
                 clock.Start();
             }
+            var started = clock.Elapsed.TotalMilliseconds;
+            var index = (frame < Warmup ? frame : frame - Warmup) % shots.Count;
+            var s = shots[index];
+            var groups = allGroups[index];
+            var right = new Vector3(s.GlView.M11, s.GlView.M12, s.GlView.M13);
+            var up = new Vector3(s.GlView.M21, s.GlView.M22, s.GlView.M23);
+            Rl.SetShaderValue(shader, ambientAt, s.Ambient, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(shader, lightDirAt, s.LightDir, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(shader, lightColorAt, s.LightColor, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(shader, viewPosAt, s.ViewPos, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(shader, fogColorAt, s.SkyBottom, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(shader, fogRangeAt, s.FogRange, ShaderUniformDataType.Vec2);
             Rl.BeginDrawing();
             Rl.ClearBackground(Color.Black);
             Rl.DrawRectangleGradientV(0, 0, s.Width, s.Height, Bytes(s.SkyTop), Bytes(s.SkyBottom));
@@ -176,11 +217,15 @@ internal static class BareDraw
                 Rl.UnloadImage(shot);
             }
             Rl.EndDrawing();
+            if (frame >= Warmup) frameMs[frame - Warmup] = clock.Elapsed.TotalMilliseconds - started;
         }
         clock.Stop();
         foreach (var t in textures.Values) Rl.UnloadTexture(t);
         cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
-        Console.WriteLine(FormattableString.Invariant($"reference: {frames} frames, {clock.Elapsed.TotalMilliseconds / frames:F2} ms/frame, {cpu.TotalMilliseconds / frames:F2} ms CPU/frame in all threads, {groups.Count} mesh draw calls for {s.Meshes.Count} renderers, {s.Particles.Count} particles, {s.Labels.Count} labels, {s.Ui.Count} canvas items"));
+        Array.Sort(frameMs);
+        double Percentile(double q) => frameMs[Math.Clamp((int)Math.Ceiling(q * frames) - 1, 0, frames - 1)];
+        var last = shots[(frames - 1) % shots.Count];
+        Console.WriteLine(FormattableString.Invariant($"reference: {frames} frames of {shots.Count}, p50 {Percentile(0.5):F2} ms, p95 {Percentile(0.95):F2} ms, max {frameMs[^1]:F2} ms, {clock.Elapsed.TotalMilliseconds / frames:F2} ms/frame, {cpu.TotalMilliseconds / frames:F2} ms CPU/frame in all threads, {allGroups[(frames - 1) % shots.Count].Count} mesh draw calls for {last.Meshes.Count} renderers, {last.Particles.Count} particles, {last.Labels.Count} labels, {last.Ui.Count} canvas items"));
         Rl.CloseWindow();
         return 0;
     }
@@ -189,9 +234,8 @@ internal static class BareDraw
     /// Every sprite file the canvases use, from the content folder next to this program, with mipmaps
     /// and trilinear filtering as they are drawn at many sizes. A file that cannot be had draws flat.
     /// </summary>
-    private static Dictionary<string, Texture2D> LoadTextures(Snapshot s)
+    private static void LoadTextures(Snapshot s, Dictionary<string, Texture2D> textures)
     {
-        var textures = new Dictionary<string, Texture2D>(StringComparer.Ordinal);
         foreach (var (file, _, _, _, _, _) in s.Sprites)
         {
             if (file.Length == 0 || textures.ContainsKey(file)) continue;
@@ -207,7 +251,6 @@ internal static class BareDraw
             Rl.SetTextureFilter(tex, TextureFilter.Trilinear);
             textures[file] = tex;
         }
-        return textures;
     }
 
     /// <summary>
@@ -253,11 +296,61 @@ internal static class BareDraw
         foreach (var (mesh, color, world) in s.Meshes)
         {
             if (!lists.TryGetValue((mesh, color), out var list)) lists[(mesh, color)] = list = new List<Matrix4x4>();
-            // raylib's cylinder stands on its base; the scene's is centred on its origin.
-            var local = mesh == 3 ? Matrix4x4.CreateTranslation(0, -0.5f, 0) * world : world;
-            list.Add(Matrix4x4.Transpose(local));
+            list.Add(Matrix4x4.Transpose(world));
         }
         return lists.ToDictionary(p => p.Key, p => p.Value.ToArray());
+    }
+
+    /// <summary>
+    /// The game's cylinder: one band of <paramref name="slices"/> quads with two capping fans, diameter
+    /// and height 1, centred on its origin (raylib's stock one stands on its base in eight bands).
+    /// </summary>
+    private static unsafe Mesh Cylinder(int slices)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<ushort>();
+        void Tri(int a, int b, int c) { indices.Add((ushort)a); indices.Add((ushort)b); indices.Add((ushort)c); }
+        for (var s = 0; s <= slices; s++)
+        {
+            var theta = MathF.Tau * s / slices;
+            var n = new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
+            positions.Add(n * 0.5f - new Vector3(0, 0.5f, 0)); normals.Add(n);
+            positions.Add(n * 0.5f + new Vector3(0, 0.5f, 0)); normals.Add(n);
+        }
+        for (var s = 0; s < slices; s++)
+        {
+            Tri(s * 2, s * 2 + 1, s * 2 + 2);
+            Tri(s * 2 + 1, s * 2 + 3, s * 2 + 2);
+        }
+        foreach (var y in new[] { 0.5f, -0.5f })
+        {
+            var normal = new Vector3(0, MathF.Sign(y), 0);
+            var centre = positions.Count;
+            positions.Add(new Vector3(0, y, 0)); normals.Add(normal);
+            for (var s = 0; s <= slices; s++)
+            {
+                var theta = MathF.Tau * s / slices;
+                positions.Add(new Vector3(MathF.Cos(theta) * 0.5f, y, MathF.Sin(theta) * 0.5f)); normals.Add(normal);
+            }
+            for (var s = 0; s < slices; s++)
+            {
+                if (y > 0) Tri(centre, centre + s + 2, centre + s + 1);
+                else Tri(centre, centre + s + 1, centre + s + 2);
+            }
+        }
+        var mesh = new Mesh(positions.Count, indices.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        for (var i = 0; i < positions.Count; i++)
+        {
+            mesh.Vertices[i * 3] = positions[i].X; mesh.Vertices[i * 3 + 1] = positions[i].Y; mesh.Vertices[i * 3 + 2] = positions[i].Z;
+            mesh.Normals[i * 3] = normals[i].X; mesh.Normals[i * 3 + 1] = normals[i].Y; mesh.Normals[i * 3 + 2] = normals[i].Z;
+        }
+        for (var i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
+        Rl.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     private static void Quad(Vector3 c, Vector3 r, Vector3 u, Color color, uint texture)

@@ -4,7 +4,9 @@ using Spellroll.Engine;
 using Spellroll.Engine.Hosting;
 using Spellroll.Engine.Rendering;
 using Spellroll.Engine.UI;
+using Spellroll.Game.Autoplay;
 using Spellroll.Game.Scene;
+using Spellroll.Game.Ui;
 
 namespace Spellroll.Reference;
 
@@ -20,9 +22,39 @@ internal static class SceneDump
         else GameScene.Build(host.Runtime, null);
         // The window bench measures after its warm-up, by which time the level is in place.
         host.RunFor(scene == "demo" ? 2 : 4);
-        var snapshot = Capture(host.Runtime);
-        AddCanvases(host.Runtime, snapshot);
-        snapshot.Write(path);
+        Snapshot.WriteAll(path, [Frame(host.Runtime)]);
+    }
+
+    /// <summary>
+    /// Every frame of one level's play as the automatic player wins it (from the press of Play to the
+    /// win screen), as the window bench's in-play run plays it: the same seed, one 1/60 s step a frame.
+    /// </summary>
+    public static void WritePlay(int level, string path)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { EchoLogToStderr = false, ScreenWidth = Width, ScreenHeight = Height, Seed = 1 });
+        GameScene.Build(host.Runtime, level);
+        var player = new AutoPlayer(host.Runtime, AutoPlayerProfile.Perfect.Settings(1), host.PressKey, host.Tap);
+        var frames = new List<Snapshot>();
+        bool InPlay() => UIManager.Instance?.currState == UISTATE.INGAME;
+        while (!InPlay() && host.Elapsed < 60)
+        {
+            player.BeforeFrame();
+            host.Step();
+        }
+        while (InPlay() && host.Elapsed < 600)
+        {
+            player.BeforeFrame();
+            host.Step();
+            frames.Add(Frame(host.Runtime));
+        }
+        Snapshot.WriteAll(path, frames);
+    }
+
+    private static Snapshot Frame(Runtime runtime)
+    {
+        var snapshot = Capture(runtime);
+        AddCanvases(runtime, snapshot);
+        return snapshot;
     }
 
     private static Snapshot Capture(Runtime runtime)

@@ -26,9 +26,24 @@ public sealed class Snapshot
     /// </summary>
     public List<(string Texture, Vector4 Source, Vector4 Border, float BorderScale, Vector4 Clip, int Align)> Sprites = new();
 
-    public void Write(string path)
+    /// <summary>Writes frames in order: their count, then each.</summary>
+    public static void WriteAll(string path, IReadOnlyList<Snapshot> frames)
     {
         using var w = new BinaryWriter(File.Create(path));
+        w.Write(frames.Count);
+        foreach (var f in frames) f.Write(w);
+    }
+
+    public static List<Snapshot> ReadAll(string path)
+    {
+        using var r = new BinaryReader(File.OpenRead(path));
+        var frames = new List<Snapshot>();
+        for (var n = r.ReadInt32(); n > 0; n--) frames.Add(Read(r));
+        return frames;
+    }
+
+    private void Write(BinaryWriter w)
+    {
         w.Write(Width); w.Write(Height);
         foreach (var v in new[] { SkyTop, SkyBottom, Ambient, LightDir, LightColor, ViewPos }) V3(w, v);
         w.Write(FogRange.X); w.Write(FogRange.Y);
@@ -44,9 +59,8 @@ public sealed class Snapshot
         foreach (var p in Sprites) { w.Write(p.Texture); V4(w, p.Source); V4(w, p.Border); w.Write(p.BorderScale); V4(w, p.Clip); w.Write(p.Align); }
     }
 
-    public static Snapshot Read(string path)
+    private static Snapshot Read(BinaryReader r)
     {
-        using var r = new BinaryReader(File.OpenRead(path));
         var s = new Snapshot { Width = r.ReadInt32(), Height = r.ReadInt32() };
         s.SkyTop = V3(r); s.SkyBottom = V3(r); s.Ambient = V3(r); s.LightDir = V3(r); s.LightColor = V3(r); s.ViewPos = V3(r);
         s.FogRange = new Vector2(r.ReadSingle(), r.ReadSingle());

@@ -112,13 +112,30 @@ public sealed partial class Runtime
 
     private void DestroyTree(GameObject obj)
     {
-        foreach (var child in obj.Transform.Children.ToArray()) DestroyTree(child.GameObject);
-        foreach (var c in obj.Components.ToArray())
+        // Copies: what a component does as it goes may change the lists.
+        var children = _childBatches.Copy(obj.Transform.Children);
+        try
         {
-            Routines.StopAll(c);
-            c.destroyed = true;
-            if (c.awoken) Safe(c, Hook.OnDestroy);
-            OnComponentDestroyed(c);
+            foreach (var child in children) DestroyTree(child.GameObject);
+        }
+        finally
+        {
+            _childBatches.Return(children);
+        }
+        var components = _componentBatches.Copy(obj.Components);
+        try
+        {
+            foreach (var c in components)
+            {
+                Routines.StopAll(c);
+                c.destroyed = true;
+                if (c.awoken) Safe(c, Hook.OnDestroy);
+                OnComponentDestroyed(c);
+            }
+        }
+        finally
+        {
+            _componentBatches.Return(components);
         }
         obj.destroyed = true;
         obj.attached = false;

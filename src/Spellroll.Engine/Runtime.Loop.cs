@@ -13,6 +13,42 @@ public sealed partial class Runtime
     private Action<Component>? _callUpdate;
     private Action<Component>? _callLate;
 
+    // The passes below run a copy of their queue, as what they call may add to it.
+    private readonly BatchLists<Component> _startBatches = new();
+    private readonly BatchLists<Action> _actionBatches = new();
+    private readonly BatchLists<GameObject> _destroyBatches = new();
+    private readonly BatchLists<Transform> _childBatches = new();
+    private readonly BatchLists<Component> _componentBatches = new();
+
+    /// <summary>Lists lent to hold a pass's batch while it runs, kept for the next pass (one more for each nested pass).</summary>
+    private sealed class BatchLists<T>
+    {
+        private readonly Stack<List<T>> _free = new();
+
+        /// <summary>A list with everything <paramref name="queue"/> holds, which is left empty.</summary>
+        public List<T> Take(List<T> queue)
+        {
+            var batch = _free.Count > 0 ? _free.Pop() : new List<T>(queue.Count);
+            batch.AddRange(queue);
+            queue.Clear();
+            return batch;
+        }
+
+        /// <summary>A list with what <paramref name="items"/> holds now, which is left as it is.</summary>
+        public List<T> Copy(IReadOnlyList<T> items)
+        {
+            var batch = _free.Count > 0 ? _free.Pop() : new List<T>(items.Count);
+            for (var i = 0; i < items.Count; i++) batch.Add(items[i]);
+            return batch;
+        }
+
+        public void Return(List<T> batch)
+        {
+            batch.Clear();
+            _free.Push(batch);
+        }
+    }
+
     /// <summary>
     /// Runs one frame of the main loop, in this order:
     /// 1. the host has already put this frame's input into <see cref="Input"/>; the UI routes
@@ -101,9 +137,15 @@ public sealed partial class Runtime
     private void RunPendingStarts()
     {
         if (_startPending.Count == 0) return;
-        var batch = _startPending.ToArray();
-        _startPending.Clear();
-        foreach (var c in batch) _callStart!(c);
+        var batch = _startBatches.Take(_startPending);
+        try
+        {
+            foreach (var c in batch) _callStart!(c);
+        }
+        finally
+        {
+            _startBatches.Return(batch);
+        }
     }
 
     private void CallStart(Component c)
@@ -117,12 +159,18 @@ public sealed partial class Runtime
     {
         if (_delayedActions.Count > 0)
         {
-            var actions = _delayedActions.ToArray();
-            _delayedActions.Clear();
-            foreach (var a in actions)
+            var actions = _actionBatches.Take(_delayedActions);
+            try
             {
-                try { a(); }
-                catch (Exception e) when (!Options.RethrowComponentExceptions) { Log.Error($"A deferred call threw: {e}"); }
+                foreach (var a in actions)
+                {
+                    try { a(); }
+                    catch (Exception e) when (!Options.RethrowComponentExceptions) { Log.Error($"A deferred call threw: {e}"); }
+                }
+            }
+            finally
+            {
+                _actionBatches.Return(actions);
             }
         }
         for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
@@ -138,9 +186,15 @@ public sealed partial class Runtime
     {
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var obj in batch) DestroyNow(obj);
+            var batch = _destroyBatches.Take(_destroyQueue);
+            try
+            {
+                foreach (var obj in batch) DestroyNow(obj);
+            }
+            finally
+            {
+                _destroyBatches.Return(batch);
+            }
         }
     }
 }

@@ -127,7 +127,8 @@ public static class WindowHost
         var pace = window.Driver is { } driver ? new ReplayPace(driver) : null;
         var overlays = new OverlayList(window.Overlays, runtime.Log);
         var appliedFps = int.MinValue;
-        var bench = window.BenchFrames is { } n ? new FrameBench(n, BenchWarmupFrames, BenchQuietSeconds, window.BenchAwaitsInteractive) : null;
+        var bench = window.BenchFrames is { } n ? new FrameBench(n, BenchWarmupFrames, BenchQuietSeconds, window.BenchAwaitsInteractive, null)
+            : window.BenchWhile is { } measure ? new FrameBench(0, 0, 0, false, measure) : null;
         long frames = 0;
         var shotFailed = false;
         while (!Rl.WindowShouldClose())
@@ -140,7 +141,8 @@ public static class WindowHost
             }
             bench?.BeginFrame(runtime);
             // A replay's input is the recorded one; the window's keys steer its playback (polled by the pace).
-            if (pace is null) input.Poll(runtime.Input);
+            if (window.Autopilot is { } autopilot) autopilot(runtime);
+            else if (pace is null) input.Poll(runtime.Input);
             if (input.FullscreenToggled)
             {
                 // Borderless rather than exclusive full screen: under X the latter leaves the reported size wrong.
@@ -238,16 +240,22 @@ public static class WindowHost
     /// Times frames and counts the managed bytes they allocate, after a warm-up of at least
     /// <paramref name="warmup"/> frames that lasts until no resource load has been in flight, and the
     /// start-up line (when <paramref name="awaitsInteractive"/>) has been logged, for
-    /// <paramref name="quietSeconds"/> of real time.
+    /// <paramref name="quietSeconds"/> of real time; or, with <paramref name="measureWhile"/>, the
+    /// frames from the first one for which it holds up to the next one for which it does not, each
+    /// frame's time kept for the spread.
     /// </summary>
-    private sealed class FrameBench(int frames, int warmup, double quietSeconds, bool awaitsInteractive)
+    private sealed class FrameBench(int frames, int warmup, double quietSeconds, bool awaitsInteractive, Func<bool>? measureWhile)
     {
         private readonly Stopwatch _clock = new();
         private readonly Stopwatch _quiet = Stopwatch.StartNew();
+        // Room for ten minutes of play at 200 frames a second, allocated before the count starts.
+        private readonly double[] _frameMs = new double[measureWhile is null ? 0 : 120_000];
         private int _warmed;
         private int _measured = -1;
         private long _startBytes;
         private long _bytes;
+        private long _startAllBytes;
+        private long _allBytes;
         private TimeSpan _startCpu;
         private int _startGcs;
         private double _updateMs;
@@ -262,13 +270,21 @@ public static class WindowHost
         {
             if (!Measuring)
             {
-                var waiting = awaitsInteractive && !StartupTimer.Of(runtime).Reported;
-                if (ResourceSystem.Of(runtime).LoadsInFlight > 0 || waiting) _quiet.Restart();
-                if (_warmed < warmup || _quiet.Elapsed.TotalSeconds < quietSeconds) return;
+                if (measureWhile is not null)
+                {
+                    if (!measureWhile()) return;
+                }
+                else
+                {
+                    var waiting = awaitsInteractive && !StartupTimer.Of(runtime).Reported;
+                    if (ResourceSystem.Of(runtime).LoadsInFlight > 0 || waiting) _quiet.Restart();
+                    if (_warmed < warmup || _quiet.Elapsed.TotalSeconds < quietSeconds) return;
+                }
                 _measured = 0;
                 // The process's CPU time is read outside the byte count: reading it allocates.
                 _startCpu = ProcessorTime();
                 _startGcs = GC.CollectionCount(0);
+                _startAllBytes = GC.GetTotalAllocatedBytes(precise: true);
                 _startBytes = GC.GetAllocatedBytesForCurrentThread();
                 _clock.Start();
             }
@@ -293,9 +309,16 @@ public static class WindowHost
             _drawCalls = scene.MeshDrawCalls;
             _instances = scene.MeshInstances;
             _particles = scene.Particles;
-            if (++_measured < frames) return false;
+            if (measureWhile is not null)
+            {
+                if (_measured < _frameMs.Length) _frameMs[_measured] = (_clock.ElapsedTicks - _frameStart) * 1000.0 / Stopwatch.Frequency;
+                _measured++;
+                if (measureWhile() && _measured < _frameMs.Length) return false;
+            }
+            else if (++_measured < frames) return false;
             _clock.Stop();
             _bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
+            _allBytes = GC.GetTotalAllocatedBytes(precise: true) - _startAllBytes;
             _startCpu = ProcessorTime() - _startCpu;
             return true;
         }
@@ -308,10 +331,20 @@ public static class WindowHost
 
         public string Report()
         {
+            var n = Math.Max(1, _measured);
             var bytes = _bytes;
             var total = _clock.Elapsed.TotalMilliseconds;
+            var spread = "";
+            if (measureWhile is not null)
+            {
+                var times = _frameMs.AsSpan(0, Math.Min(n, _frameMs.Length)).ToArray();
+                Array.Sort(times);
+                spread = FormattableString.Invariant($"p50 {Percentile(times, 0.5):F2} ms, p95 {Percentile(times, 0.95):F2} ms, max {times[^1]:F2} ms, ");
+            }
             return FormattableString.Invariant(
-                $"bench: {frames} frames after {_warmed} to warm up, {total / frames:F2} ms/frame ({_updateMs / frames:F2} ms update, {(total - _updateMs) / frames:F2} ms draw), {_startCpu.TotalMilliseconds / frames:F2} ms CPU/frame in all threads, {(double)bytes / frames:F1} bytes/frame ({(double)_updateBytes / frames:F1} in the update), {GC.CollectionCount(0) - _startGcs} gen0 collections, {_drawCalls} mesh draw calls for {_instances} renderers, {_particles} particles");
+                $"bench: {n} frames{(measureWhile is null ? $" after {_warmed} to warm up" : " of play")}, {spread}{total / n:F2} ms/frame ({_updateMs / n:F2} ms update, {(total - _updateMs) / n:F2} ms draw), {_startCpu.TotalMilliseconds / n:F2} ms CPU/frame in all threads, {(double)bytes / n:F1} bytes/frame ({(double)_updateBytes / n:F1} in the update; {(double)_allBytes / n:F1} in all threads), {GC.CollectionCount(0) - _startGcs} gen0 collections, {_drawCalls} mesh draw calls for {_instances} renderers, {_particles} particles");
         }
+
+        private static double Percentile(double[] sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
     }
 }

@@ -49,6 +49,19 @@ public sealed class WindowOptions
     /// </summary>
     public bool BenchAwaitsInteractive { get; set; }
 
+    /// <summary>
+    /// When set, the bench times the frames for which this holds, from the first such frame to the
+    /// next frame for which it does not, as fast as possible, and prints the frame times' spread
+    /// (p50, p95, max) with the CPU time and bytes per frame; <see cref="BenchFrames"/> is ignored.
+    /// </summary>
+    public Func<bool>? BenchWhile { get; set; }
+
+    /// <summary>
+    /// When set, called before each frame in place of the window's keyboard and mouse: it puts the
+    /// frame's input into the runtime itself (an automatic player). Its keys are let go after the frame.
+    /// </summary>
+    public Action<Runtime>? Autopilot { get; set; }
+
     /// <summary>Asked after each frame is drawn: a PNG path to save that frame to, or null for none.</summary>
     public Func<string?>? FrameShot { get; set; }
 

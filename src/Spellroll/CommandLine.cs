@@ -14,6 +14,8 @@ public sealed class Options
     public string? Screenshot { get; set; }
     public int Frames { get; set; } = 120;
     public int? BenchFrames { get; set; }
+    public bool BenchPlay { get; set; }
+    public bool BenchWarm { get; set; }
     public int Seed { get; set; } = 1;
     public bool SeedGiven { get; set; }
     public int? Autoplay { get; set; }
@@ -78,6 +80,11 @@ public static class CommandLine
                              outcome and whether the end state matches the recording (exit 0 when
                              it matches, 3 when it differs, 2 for a file that cannot be played)
           --bench-frames N   time N frames drawn as fast as possible, print the cost per frame, exit
+          --bench-play       the automatic player plays one level (--level N) in the window,
+                             frames uncapped, each counted as 1/60 s; print the frame times
+                             (p50, p95, max), CPU and bytes per frame of the level's play, exit
+          --bench-warm       with --bench-play: play that level untimed first and time the next
+                             one, as a session's later levels run (caches and pools grown)
           --gallery          show the gallery of interface controls instead of the game
           --demo             show the rendering demo scene instead of the game
           --placeholder      show the still placeholder scene instead of the game
@@ -140,6 +147,8 @@ public static class CommandLine
                         break;
                     case "--frames": o.Frames = NextInt(1); break;
                     case "--bench-frames": o.BenchFrames = NextInt(1); break;
+                    case "--bench-play": o.BenchPlay = true; break;
+                    case "--bench-warm": o.BenchWarm = true; break;
                     case "--seed": o.Seed = NextInt(int.MinValue); o.SeedGiven = true; break;
                     case "--autoplay": o.Autoplay = NextInt(1); break;
                     case "--autoplay-profile":
@@ -191,6 +200,9 @@ public static class CommandLine
         if (o.Practice is not null && o.Autoplay is null) return (null, "spellroll: --practice needs --headless --autoplay N");
         if (o.AutoplayHalt is not null && o.Autoplay is null) return (null, "spellroll: --autoplay-halt needs --autoplay");
         if (o.BenchFrames is not null && o.Headless) return (null, "spellroll: --bench-frames needs the window (drop --headless)");
+        if (o.BenchPlay && (o.Headless || o.BenchFrames is not null || o.Replay is not null || o.Tour is not null))
+            return (null, "spellroll: --bench-play plays in the window alone (drop --headless, --bench-frames, --replay and --tour)");
+        if (o.BenchWarm && !o.BenchPlay) return (null, "spellroll: --bench-warm needs --bench-play");
         if (o.Screenshot is not null && o.Headless) return (null, "spellroll: --screenshot needs the window (drop --headless)");
         if (o.Replay is not null && (o.Autoplay is not null || o.Tour is not null || o.Level is not null))
             return (null, "spellroll: --replay plays the recorded run alone (drop --autoplay, --tour and --level)");

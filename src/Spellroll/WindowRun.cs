@@ -2,10 +2,12 @@ using Spellroll.DevScenes;
 using Spellroll.Engine;
 using Spellroll.Engine.Diagnostics;
 using Spellroll.Engine.Hosting;
+using Spellroll.Engine.Input;
 using Spellroll.Engine.Resources;
 using Spellroll.Game.Autoplay;
 using Spellroll.Game.Replays;
 using Spellroll.Game.Scene;
+using Spellroll.Game.Ui;
 
 namespace Spellroll;
 
@@ -34,8 +36,9 @@ public static class WindowRun
             Fullscreen = options.Fullscreen,
             ScreenshotPath = options.Screenshot,
             ScreenshotFrames = options.Frames,
-            // A screenshot shows the scene after so many frames, not after however long they took.
-            FixedFrameSeconds = options.Screenshot is null ? null : 1f / 60,
+            // A screenshot shows the scene after so many frames, not after however long they took; a
+            // timed level plays the same frames however fast they are drawn.
+            FixedFrameSeconds = options.Screenshot is null && !options.BenchPlay ? null : 1f / 60,
             BenchFrames = options.BenchFrames,
             // The game's screen manager logs the start-up line; the developer scenes have none.
             BenchAwaitsInteractive = options.Tour is null && !options.Gallery && !options.Demo && !options.Placeholder && options.Screen is null,
@@ -43,8 +46,8 @@ public static class WindowRun
         };
         // Runs that script the window (a screenshot, a benchmark, the tour) leave no placement; only
         // a screenshot takes the stored one, and a size or full screen on the command line wins.
-        window.RememberPlacement = options.Screenshot is null && options.BenchFrames is null && options.Tour is null && replay is null;
-        window.RestorePlacement = options.BenchFrames is null && options.Tour is null && options.Windowed is null && !options.Fullscreen && replay is null;
+        window.RememberPlacement = options.Screenshot is null && options.BenchFrames is null && !options.BenchPlay && options.Tour is null && replay is null;
+        window.RestorePlacement = options.BenchFrames is null && !options.BenchPlay && options.Tour is null && options.Windowed is null && !options.Fullscreen && replay is null;
         // A first launch fits the monitor; scripted runs keep the fixed size, so their pictures match.
         window.FitMonitorOnFirstLaunch = window.RestorePlacement && options.Screenshot is null;
         window.Plugins.Add(new Raylib.Audio.RaylibAudio());
@@ -92,6 +95,22 @@ public static class WindowRun
             {
                 Boot.Start(runtime, options);
                 runtime.SetService<IReplayViewer>(new ReplayWindow(runtime.Log));
+                if (options.BenchPlay)
+                {
+                    var pilot = new Autopilot(runtime, options.Seed);
+                    window.Autopilot = pilot.BeforeFrame;
+                    // The level's play runs from the press of Play to its end screen; warm, the second level's.
+                    var timed = options.BenchWarm ? 2 : 1;
+                    var levels = 0;
+                    var playing = false;
+                    window.BenchWhile = () =>
+                    {
+                        var now = UIManager.Instance?.currState == UISTATE.INGAME;
+                        if (now && !playing) levels++;
+                        playing = now;
+                        return now && levels == timed;
+                    };
+                }
             }
         });
         if (unplayable is not null)
@@ -167,5 +186,47 @@ public static class WindowRun
             host.Step();
         }
         return recorder.LastRun ?? throw new InvalidOperationException("the automatic player did not win level 1");
+    }
+
+    /// <summary>
+    /// The automatic player at the window's input, as the headless host feeds it: its keys go down
+    /// for one frame, and a tap is a press frame and a release frame.
+    /// </summary>
+    private sealed class Autopilot
+    {
+        private readonly Runtime _runtime;
+        private readonly AutoPlayer _player;
+        private readonly List<Key> _keys = new();
+        private readonly List<Key> _held = new();
+        private readonly Queue<(bool Down, System.Numerics.Vector2 At)> _pointer = new();
+
+        public Autopilot(Runtime runtime, int seed)
+        {
+            _runtime = runtime;
+            _player = new AutoPlayer(runtime, AutoPlayerProfile.Perfect.Settings(seed), _keys.Add, at =>
+            {
+                _pointer.Enqueue((true, at));
+                _pointer.Enqueue((false, at));
+            });
+        }
+
+        public void BeforeFrame(Runtime runtime)
+        {
+            var input = _runtime.Input;
+            foreach (var k in _held) input.KeyUp(k);
+            _held.Clear();
+            _player.BeforeFrame();
+            foreach (var k in _keys)
+            {
+                input.KeyDown(k);
+                _held.Add(k);
+            }
+            _keys.Clear();
+            if (_pointer.TryDequeue(out var p))
+            {
+                if (p.Down) input.PressPointer(p.At);
+                else input.ReleasePointer(p.At);
+            }
+        }
     }
 }

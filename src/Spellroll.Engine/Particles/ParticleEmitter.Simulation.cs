@@ -8,7 +8,28 @@ public sealed partial class ParticleEmitter
 {
     private const int MaxParticles = 8192;
 
+    // Taken from the runtime's spare arrays of its size (the effects made and destroyed in play
+    // reuse one another's), and given back when the emitter is destroyed.
     private Particle[] _particles = Array.Empty<Particle>();
+    private int _capacity;
+
+    /// <summary>Particle arrays of destroyed emitters by length, for the next emitter that needs that many.</summary>
+    private sealed class SpareArrays
+    {
+        private readonly Dictionary<int, Stack<Particle[]>> _byLength = new();
+
+        public Particle[] Take(int length) =>
+            _byLength.TryGetValue(length, out var stack) && stack.Count > 0 ? stack.Pop() : new Particle[length];
+
+        public void Give(Particle[] array)
+        {
+            if (array.Length == 0) return;
+            if (!_byLength.TryGetValue(array.Length, out var stack)) _byLength[array.Length] = stack = new Stack<Particle[]>();
+            stack.Push(array);
+        }
+    }
+
+    private SpareArrays Spares => Runtime.Service<SpareArrays>();
     private int _count;
     private bool _startPending;
     private long _pendingSinceStep;
@@ -55,7 +76,14 @@ public sealed partial class ParticleEmitter
         Stop(clear: true);
     }
 
-    void IRuntimeHooks.OnRuntimeDestroyed() => RenderRegistry.Of(Runtime).Emitters.Remove(this);
+    void IRuntimeHooks.OnRuntimeDestroyed()
+    {
+        RenderRegistry.Of(Runtime).Emitters.Remove(this);
+        _count = 0;
+        _capacity = 0;
+        Spares.Give(_particles);
+        _particles = Array.Empty<Particle>();
+    }
 
     protected internal override void Update()
     {
@@ -108,7 +136,11 @@ public sealed partial class ParticleEmitter
         var cycles = Loop ? (int)Math.Ceiling(maxLife / Math.Max(DurationSeconds, 0.01f)) + 1 : 1;
         var needed = (long)Math.Max(0, BurstCount) * cycles + (long)Math.Ceiling(Math.Max(0, RatePerSecond) * maxLife) + 2;
         var capacity = (int)Math.Min(needed, MaxParticles);
-        if (_particles.Length < capacity) _particles = new Particle[capacity];
+        if (_capacity >= capacity) return;
+        // What the emitter held is dropped: a restart begins with no particles.
+        Spares.Give(_particles);
+        _particles = Spares.Take(capacity);
+        _capacity = capacity;
     }
 
     private void Emit(int n)
@@ -119,7 +151,7 @@ public sealed partial class ParticleEmitter
         var scale = MaxAbs(Transform.LossyScale);
         var cosSpread = MathF.Cos(Math.Clamp(SpreadDegrees, 0f, 180f) * MathF.PI / 180f);
         var palette = Palette;
-        for (var k = 0; k < n && _count < _particles.Length; k++)
+        for (var k = 0; k < n && _count < _capacity; k++)
         {
             ref var p = ref _particles[_count++];
             // Uniform over the spherical cap around +y: cos(theta) uniform in [cos(spread), 1].

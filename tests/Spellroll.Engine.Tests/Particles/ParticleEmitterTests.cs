@@ -37,6 +37,29 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void An_effect_made_after_one_was_destroyed_starts_with_its_own_particles_only()
+    {
+        using var host = TestHost.Create();
+        void Setup(ParticleEmitter e) { e.BurstCount = 7; e.LifetimeSeconds = 5; e.LifetimeJitter = 0; e.Speed = 0; }
+        var first = Emitter(host, Setup);
+        first.Transform.Position = new Vector3(1, 1, 1);
+        host.Step(0.03f);
+        Assert.Equal(7, first.ParticleCount);
+        GameObject.Destroy(first.GameObject);
+        host.Step(0.01f);
+
+        // The same size of effect takes the destroyed one's particle array: none of its particles show.
+        var second = Emitter(host, Setup);
+        host.Step(0.01f);
+        Assert.Equal(0, second.ParticleCount);
+        second.Transform.Position = new Vector3(-3, 0, 2);
+        host.Step(0.015f);
+        Assert.Equal(7, second.ParticleCount);
+        Assert.All(second.Particles.ToArray(), p => Assert.Equal(new Vector3(-3, 0, 2), p.Position));
+        Assert.Equal(0, first.ParticleCount);
+    }
+
+    [Fact]
     public void Rate_emits_over_the_duration_then_stops()
     {
         using var host = TestHost.Create();
